@@ -14,6 +14,7 @@ namespace Wildrun.Engine.Raylib.Fonts;
 public sealed unsafe class RaylibFontSet : IDisposable
 {
     private readonly List<Font> fonts = [];
+    private readonly List<Texture2D> ownTextures = [];
     private readonly bool ownsFonts;
     private readonly Dictionary<int, LoadedGlyph> glyphs = [];
     private readonly HashSet<int> reportedMissing = [];
@@ -35,12 +36,11 @@ public sealed unsafe class RaylibFontSet : IDisposable
                 warn?.Invoke($"Font {file.Path} could not be loaded; trying the next one.");
                 continue;
             }
-            Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            AddGlyphs(font);
+            AddGlyphs(Premultiplied(font));
             remaining.ExceptWith(codePoints);
         }
         ownsFonts = fonts.Count > 0;
-        if (!ownsFonts) AddGlyphs(Rl.GetFontDefault());
+        if (!ownsFonts) AddGlyphs(Premultiplied(Rl.GetFontDefault()));
         questionMark = glyphs.TryGetValue('?', out var q) ? q : glyphs.Values.First();
     }
 
@@ -104,6 +104,24 @@ public sealed unsafe class RaylibFontSet : IDisposable
         if (rotated) Rlgl.PopMatrix();
     }
 
+    /// <summary>
+    /// A copy of the font whose atlas is in premultiplied alpha, like everything else the renderer draws.
+    /// The original texture is released unless it is Raylib's own.
+    /// </summary>
+    private Font Premultiplied(Font font)
+    {
+        var image = Rl.LoadImageFromTexture(font.Texture);
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Rl.ImageAlphaPremultiply(ref image);
+        var texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (font.Texture.Id != Rl.GetFontDefault().Texture.Id) Rl.UnloadTexture(font.Texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        ownTextures.Add(texture);
+        font.Texture = texture;
+        return font;
+    }
+
     private LoadedGlyph Find(int codePoint)
     {
         if (glyphs.TryGetValue(codePoint, out var glyph)) return glyph;
@@ -134,8 +152,14 @@ public sealed unsafe class RaylibFontSet : IDisposable
 
     public void Dispose()
     {
-        if (!ownsFonts) return;
-        foreach (var font in fonts) Rl.UnloadFont(font);
+        foreach (var texture in ownTextures) Rl.UnloadTexture(texture);
+        ownTextures.Clear();
+        if (ownsFonts)
+        {
+            // The atlases went with the textures above; release the glyph data.
+            foreach (var font in fonts) Rl.UnloadFontData(font.Glyphs, font.GlyphCount);
+            foreach (var font in fonts) Rl.MemFree(font.Recs);
+        }
         fonts.Clear();
         glyphs.Clear();
     }

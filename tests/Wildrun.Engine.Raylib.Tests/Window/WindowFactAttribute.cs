@@ -1,15 +1,29 @@
+using Wildrun.Engine.Raylib.Tests.Fonts;
+
 namespace Wildrun.Engine.Raylib.Tests.Window;
 
 /// <summary>A test that opens a real window; reported as skipped where there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    /// <summary>Also skip where no installed font covers Latin and Arabic.</summary>
+    public bool NeedsLatinAndArabicFont { get; set; }
+
+    public override string? Skip
     {
-        if (!HasDisplay) Skip = "No display (DISPLAY/WAYLAND_DISPLAY unset): window tests need one, e.g. Xvfb.";
+        get => base.Skip ?? MissingRequirement();
+        set => base.Skip = value;
     }
 
     public static bool HasDisplay =>
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private string? MissingRequirement()
+    {
+        if (!HasDisplay) return "No display (DISPLAY unset): window tests need one, e.g. Xvfb.";
+        if (NeedsLatinAndArabicFont && !SystemFontFactAttribute.HasLatinAndArabic)
+            return "No installed font covers Latin and Arabic (install fonts-dejavu-core).";
+        return null;
+    }
 }
