@@ -1,6 +1,6 @@
 namespace Wildrun.Server.Game;
 
-/// <summary>Ranks and stars of a finished level.</summary>
+/// <summary>Places of the seats in a finished level.</summary>
 public static class LevelRanking
 {
     /// <summary>
@@ -20,8 +20,4 @@ public static class LevelRanking
         }
         return ranks;
     }
-
-    /// <summary>2 for first place, else 1, and one more for a score above the level's threshold.</summary>
-    public static int Stars(int rank, int score, int pointsThreshold) =>
-        (rank == 1 ? 2 : 1) + (score > pointsThreshold ? 1 : 0);
 }
