@@ -225,9 +225,13 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         foreach (var state in botStates)
         {
             var seat = set.Records.Skip(1).FirstOrDefault(r => r.Id == state.bot_phase_id)?.Seat;
-            if (seat is null || states[seat.Value] is not null)
+            if (seat is null)
             {
-                throw new CommandException(ServerErrorCode.NotFound, "bot_states must name each opponent record of this phase once.");
+                throw new CommandException(ServerErrorCode.NotFound, "bot_states names a record that is not an opponent of this phase.");
+            }
+            if (states[seat.Value] is not null)
+            {
+                throw new CommandException(ServerErrorCode.InvalidValue, "bot_states names an opponent more than once.");
             }
             states[seat.Value] = state;
         }
