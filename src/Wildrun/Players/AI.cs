@@ -146,49 +146,43 @@ public static class AI
     private static Card[][] SolveColor(Card[] cards, int count)
     {
         var groups = new List<Card[]>();
-        foreach (var color in Enum.GetValues<CardColor>())
-            AddSubsets(groups, FindCards(cards, card => card.CardData.cardColor == color), count);
+        var byColor = Buckets(cards, 4, card => (int)card.CardData.cardColor);
+        foreach (var sameColor in byColor)
+            AddSubsets(groups, sameColor, count);
         return groups.ToArray();
     }
 
     private static Card[][] SolveEvenOdd(Card[] cards, int count, int remainder)
     {
         var groups = new List<Card[]>();
-        AddSubsets(groups, FindCards(cards, card => card.CardData.cardNumber % 2 == remainder), count);
+        AddSubsets(groups, Buckets(cards, 2, card => card.CardData.cardNumber % 2)[remainder], count);
         return groups.ToArray();
     }
 
     private static Card[][] SolveSet(Card[] cards, int count)
     {
         var groups = new List<Card[]>();
+        var byNumber = Buckets(cards, 13, card => card.CardData.cardNumber);
         for (var number = 1; number <= 12; number++)
-            AddSubsets(groups, FindCardByNumber(cards, number), count);
+            AddSubsets(groups, byNumber[number], count);
         return groups.ToArray();
     }
 
     private static Card[][] SolveRun(Card[] cards, int count)
     {
         var groups = new List<Card[]>();
-        var segment = new List<Card[]>();
-        for (var number = 1; number <= 12; number++)
+        var byNumber = Buckets(cards, 13, card => card.CardData.cardNumber);
+        var segmentStart = 1;
+        for (var number = 1; number <= 13; number++)
         {
-            var withNumber = FindCardByNumber(cards, number);
-            if (withNumber.Length > 0)
-            {
-                segment.Add(withNumber);
+            // Number 13 never has a card: it closes the segment that reaches 12.
+            if (number <= 12 && byNumber[number].Length > 0)
                 continue;
-            }
-            CloseSegment(groups, segment, count);
+            if (number - segmentStart >= count)
+                groups.AddRange(Combination.AllRuns(byNumber[segmentStart..number], count));
+            segmentStart = number + 1;
         }
-        CloseSegment(groups, segment, count);
         return groups.ToArray();
-    }
-
-    private static void CloseSegment(List<Card[]> groups, List<Card[]> segment, int count)
-    {
-        if (segment.Count >= count)
-            groups.AddRange(Combination.AllRuns(segment.ToArray(), count));
-        segment.Clear();
     }
 
     private static void AddSubsets(List<Card[]> groups, Card[] candidates, int count)
@@ -197,8 +191,23 @@ public static class AI
             groups.AddRange(Combination.Get(candidates, count));
     }
 
-    private static Card[] FindCardByNumber(Card[] cards, int number) =>
-        FindCards(cards, card => card.CardData.cardNumber == number);
+    /// <summary>The cards split by a key in 0 .. keyCount - 1, each bucket in input order.</summary>
+    private static Card[][] Buckets(Card[] cards, int keyCount, Func<Card, int> key)
+    {
+        Span<int> counts = stackalloc int[keyCount];
+        foreach (var card in cards)
+            counts[key(card)]++;
+        var buckets = new Card[keyCount][];
+        for (var i = 0; i < keyCount; i++)
+            buckets[i] = counts[i] == 0 ? [] : new Card[counts[i]];
+        counts.Clear();
+        foreach (var card in cards)
+        {
+            var k = key(card);
+            buckets[k][counts[k]++] = card;
+        }
+        return buckets;
+    }
 
     private static Card[] FindCardByType(Card[] cards, CardType cardType) =>
         FindCards(cards, card => card.CardData.cardType == cardType);
