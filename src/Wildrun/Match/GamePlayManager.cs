@@ -37,6 +37,9 @@ public class GamePlayManager : Component
     public ITableClock clock = TableClock.Default;
     public TableRandom random = new();
 
+    /// <summary>When set, makes the seat of each computer opponent (by seat index) instead of the opponent table.</summary>
+    public Func<int, IPlayer>? seatFactory;
+
     public IPlayer[] players = [];
     public ArenaData? arenaData;
     public LevelData levelData = null!;
@@ -78,19 +81,7 @@ public class GamePlayManager : Component
         var opponentCount = levelData.bots.Length - 1;
         var seatObjects = gamePlayManagerUI?.Initialize(levelData.extraLevelData, opponentCount);
         for (var i = 1; i <= opponentCount; i++)
-        {
-            var bot = levelData.bots[i];
-            if (!opponentComponentAdders.TryGetValue(bot.opponentType, out var adder))
-            {
-                CoreLog.Error($"No seat for opponent type {bot.opponentType}; a bot plays it.");
-                adder = opponentComponentAdders[OpponentType.AI];
-            }
-            var seat = adder(seatObjects?[i - 1]);
-            seat.clock = clock;
-            seat.random = random;
-            seat.LoadOpponentData(bot.opponentData);
-            seats.Add(seat);
-        }
+            seats.Add(seatFactory?.Invoke(i) ?? AttachOpponent(levelData.bots[i], seatObjects?[i - 1]));
 
         players = seats.ToArray();
         if (gamePlayManagerUI is not null)
@@ -291,6 +282,20 @@ public class GamePlayManager : Component
     }
 
     public void OnExit(bool loadNextPhase) => ExitToMenu?.Invoke();
+
+    private OpponentPlayer AttachOpponent(PlayerData bot, SceneObject? seatObject)
+    {
+        if (!opponentComponentAdders.TryGetValue(bot.opponentType, out var adder))
+        {
+            CoreLog.Error($"No seat for opponent type {bot.opponentType}; a bot plays it.");
+            adder = opponentComponentAdders[OpponentType.AI];
+        }
+        var seat = adder(seatObject);
+        seat.clock = clock;
+        seat.random = random;
+        seat.LoadOpponentData(bot.opponentData);
+        return seat;
+    }
 
     private void CheckTurn(IPlayer player)
     {
