@@ -24,4 +24,13 @@ public static class KeyMap
         (KeyboardKey.F3, Key.F3),
         (KeyboardKey.F4, Key.F4),
     ];
+
+    public static Key? Find(KeyboardKey key)
+    {
+        foreach (var (raylib, engine) in Keys)
+        {
+            if (raylib == key) return engine;
+        }
+        return null;
+    }
 }

@@ -13,9 +13,10 @@ namespace Wildrun.Engine.Raylib.Input;
 /// </summary>
 public sealed class RaylibInput
 {
-    /// <summary>Canvas units scrolled per wheel notch.</summary>
-    public float ScrollStep { get; set; } = 60f;
+    /// <summary>Scroll delta per wheel notch; 1 passes notches on, and the scroll view scales them itself.</summary>
+    public float ScrollStep { get; set; } = 1f;
 
+    private readonly HashSet<KeyboardKey> pressedNow = [];
     private Vector2? lastPosition;
 
     public void Read(EngineHost host, CanvasViewport viewport)
@@ -35,10 +36,19 @@ public sealed class RaylibInput
             if (wheel != Vector2.Zero) host.InjectScroll(wheel * ScrollStep);
         }
 
+        // Presses come from Raylib's queue: a tap pressed and released between two frames is still a press.
+        pressedNow.Clear();
+        for (var raw = Rl.GetKeyPressed(); raw != 0; raw = Rl.GetKeyPressed())
+        {
+            var key = KeyMap.Find((KeyboardKey)raw);
+            if (key is null) continue;
+            host.InjectKeyDown(key.Value);
+            pressedNow.Add((KeyboardKey)raw);
+            if (!Rl.IsKeyDown((KeyboardKey)raw)) host.InjectKeyUp(key.Value);
+        }
         foreach (var (raylibKey, engineKey) in KeyMap.Keys)
         {
-            if (Rl.IsKeyPressed(raylibKey)) host.InjectKeyDown(engineKey);
-            if (Rl.IsKeyReleased(raylibKey)) host.InjectKeyUp(engineKey);
+            if (Rl.IsKeyReleased(raylibKey) && !pressedNow.Contains(raylibKey)) host.InjectKeyUp(engineKey);
         }
     }
 }
