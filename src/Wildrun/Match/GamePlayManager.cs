@@ -47,6 +47,7 @@ public class GamePlayManager : Component
     public int superSkipTurn;
 
     private bool phaseEnded;
+    private bool onTable;
 
     /// <summary>A power-up card was brought into the match: "power_up_wild" or "power_up_super_skip".</summary>
     public event Action<string>? PowerUpUsed;
@@ -65,7 +66,11 @@ public class GamePlayManager : Component
 
     public bool PhaseEnded => phaseEnded;
 
-    protected override void Awake() => gamePlayManagerUI ??= GetComponent<IGamePlayManagerView>();
+    protected override void Awake()
+    {
+        onTable = true;
+        gamePlayManagerUI ??= GetComponent<IGamePlayManagerView>();
+    }
 
     /// <summary>Sets the match up; play starts at once unless the level offers power-ups.</summary>
     public void Initialize(ArenaData? arenaData, LevelData levelData, IEnumerable<CardDataObject>? scriptedCards = null)
@@ -79,7 +84,9 @@ public class GamePlayManager : Component
         levelData.extraLevelData ??= new ExtraLevelData();
 
         var opponentCount = levelData.bots.Length - 1;
-        var seatObjects = gamePlayManagerUI?.Initialize(levelData.extraLevelData, opponentCount);
+        // Without a screen, a manager in a scene still gives each seat an object of its own to wait on.
+        var seatObjects = gamePlayManagerUI?.Initialize(levelData.extraLevelData, opponentCount)
+            ?? (onTable ? Enumerable.Range(1, opponentCount).Select(i => new SceneObject($"Seat {i}", SceneObject)).ToArray() : null);
         for (var i = 1; i <= opponentCount; i++)
             seats.Add(seatFactory?.Invoke(i) ?? AttachOpponent(levelData.bots[i], seatObjects?[i - 1]));
 
