@@ -42,8 +42,15 @@ public sealed class WebSocket
         }
     }
 
-    /// <exception cref="UriFormatException">The text is not an absolute URI.</exception>
-    public Task<bool> Connect(string uri) => Connect(new Uri(uri, UriKind.Absolute));
+    /// <summary>As <see cref="Connect(Uri)"/>; text that is no absolute URI fails the same way, through <see cref="Error"/>.</summary>
+    public Task<bool> Connect(string uri)
+    {
+        if (Uri.TryCreate(uri, UriKind.Absolute, out var parsed))
+            return Connect(parsed);
+        mainThread ??= SynchronizationContext.Current;
+        RaiseError(new UriFormatException($"Not an absolute URI: \"{uri}\"."));
+        return Task.FromResult(false);
+    }
 
     /// <summary>
     /// Opens a new connection (a previous one is aborted; its loop ends without raising anything) and starts
