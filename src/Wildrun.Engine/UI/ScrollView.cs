@@ -75,7 +75,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         dragging = true;
-        dragStartPointer = eventData.Position;
+        // From where the press began, so the movement used up by the drag threshold is not lost.
+        dragStartPointer = eventData.PressPosition;
         dragStartContent = Content.AnchoredPosition;
     }
 
