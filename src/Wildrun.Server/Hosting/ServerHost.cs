@@ -13,6 +13,9 @@ namespace Wildrun.Server.Hosting;
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable
 {
+    /// <summary>Name of the SQLite database file in the data folder.</summary>
+    public const string SqliteFileName = "wildrun-server.db";
+
     private readonly WebApplication? routeApp;
     private readonly WebApplication? gameApp;
     private readonly IGameStore? store;
@@ -106,7 +109,7 @@ public sealed class ServerHost : IAsyncDisposable
         else
         {
             Directory.CreateDirectory(options.DataDirectory);
-            store = new SqliteGameStore(Path.Combine(options.DataDirectory, "wildrun-server.db"));
+            store = new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName));
         }
         try
         {

@@ -17,7 +17,7 @@ internal sealed class CommitBatcher : IAsyncDisposable
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
         new UnboundedChannelOptions { SingleReader = true });
     private readonly Task loop;
-    private DbConnection? connection;
+    private WriteContext? context;
 
     public CommitBatcher(Func<CancellationToken, Task<DbConnection>> openConnection)
     {
@@ -25,7 +25,7 @@ internal sealed class CommitBatcher : IAsyncDisposable
         loop = Task.Run(RunAsync);
     }
 
-    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    public Task<T> WriteAsync<T>(Func<WriteContext, Task<T>> work)
     {
         var pending = new PendingWrite<T>(work);
         if (!queue.Writer.TryWrite(pending))
@@ -39,9 +39,9 @@ internal sealed class CommitBatcher : IAsyncDisposable
     {
         queue.Writer.TryComplete();
         await loop.ConfigureAwait(false);
-        if (connection is not null)
+        if (context is not null)
         {
-            await connection.DisposeAsync().ConfigureAwait(false);
+            await context.DisposeAsync().ConfigureAwait(false);
         }
     }
 
@@ -71,13 +71,14 @@ internal sealed class CommitBatcher : IAsyncDisposable
     {
         try
         {
-            connection ??= await openConnection(CancellationToken.None).ConfigureAwait(false);
-            await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+            context ??= new WriteContext(await openConnection(CancellationToken.None).ConfigureAwait(false));
+            await using var transaction = await context.Connection.BeginTransactionAsync().ConfigureAwait(false);
+            context.Transaction = transaction;
             foreach (var pending in writes)
             {
                 try
                 {
-                    await pending.ExecuteAsync(connection, transaction).ConfigureAwait(false);
+                    await pending.ExecuteAsync(context).ConfigureAwait(false);
                 }
                 catch (Exception) when (writes.Count > 1)
                 {
@@ -106,39 +107,39 @@ internal sealed class CommitBatcher : IAsyncDisposable
     /// <summary>A connection the database dropped (restart, network) is replaced at the next batch.</summary>
     private async Task DropBrokenConnectionAsync()
     {
-        if (connection is null || connection.State == System.Data.ConnectionState.Open)
+        if (context is null || context.Connection.State == System.Data.ConnectionState.Open)
         {
             return;
         }
         try
         {
-            await connection.DisposeAsync().ConfigureAwait(false);
+            await context.DisposeAsync().ConfigureAwait(false);
         }
         catch (Exception)
         {
             // Already broken; nothing more to release.
         }
-        connection = null;
+        context = null;
     }
 
     private abstract class PendingWrite
     {
-        public abstract Task ExecuteAsync(DbConnection connection, DbTransaction transaction);
+        public abstract Task ExecuteAsync(WriteContext context);
 
         public abstract void Complete();
 
         public abstract void Fail(Exception error);
     }
 
-    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work) : PendingWrite
+    private sealed class PendingWrite<T>(Func<WriteContext, Task<T>> work) : PendingWrite
     {
         private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? result;
 
         public Task<T> Task => completion.Task;
 
-        public override async Task ExecuteAsync(DbConnection connection, DbTransaction transaction) =>
-            result = await work(connection, transaction).ConfigureAwait(false);
+        public override async Task ExecuteAsync(WriteContext context) =>
+            result = await work(context).ConfigureAwait(false);
 
         public override void Complete() => completion.TrySetResult(result!);
 

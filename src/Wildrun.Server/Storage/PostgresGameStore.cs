@@ -63,10 +63,12 @@ public sealed class PostgresGameStore : SqlGameStore
             is_win INTEGER NOT NULL);
         CREATE INDEX phase_records_by_set ON phase_records (set_id);
         """,
+        // Finding the open set must not walk every set a user ever played in a level.
+        "CREATE INDEX phase_sets_open ON phase_sets (user_id, level_id) WHERE state = 0",
     ];
 
-    protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellationToken) =>
-        await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+    protected override async ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>
+        new PooledReadLease(await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false));
 
     protected override async Task<DbConnection> OpenWriteConnectionAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);

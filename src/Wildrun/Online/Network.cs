@@ -27,13 +27,15 @@ public sealed class Network : Component
     /// <summary>Set in the scene; every message text sent and received is appended, token masked.</summary>
     public NetworkLogScriptable networkLog = new();
 
-    private WebSocket webSocket = null!;
+    private WebSocket? webSocket;
 
     public static event Action? Connected;
 
     public static event Action? Disonnected;
 
     public static event Action<Exception>? Error;
+
+    private WebSocket Transport => webSocket ?? throw new InvalidOperationException("Network has no transport.");
 
     private static Network Instance =>
         instance is { IsDestroyed: false } network
@@ -60,6 +62,14 @@ public sealed class Network : Component
 
     protected override void Awake()
     {
+        if (instance is { IsDestroyed: false } running && !ReferenceEquals(running, this) && running.Host == Host)
+        {
+            // The start scene entered again: the connection and its receivers stay with the first one.
+            Host.Log.Info("Network already exists; the new one is removed.");
+            Destroy();
+            return;
+        }
+
         instance = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
         webSocket = new WebSocket();
@@ -70,6 +80,11 @@ public sealed class Network : Component
 
     protected override void OnDestroy()
     {
+        if (webSocket is null)
+        {
+            return;
+        }
+
         webSocket.Received -= OnReceived;
         webSocket.Error -= OnTransportError;
         webSocket.Disconnected -= OnDisconnected;
@@ -82,7 +97,19 @@ public sealed class Network : Component
 
     private async Task PrivateConnect(string serverUrl)
     {
-        if (await webSocket.Connect(serverUrl))
+        bool connected;
+        try
+        {
+            connected = await Transport.Connect(serverUrl);
+        }
+        catch (Exception failure)
+        {
+            // A host name that makes no URI: reported like any failed connection, so the login road retries.
+            OnTransportError(failure);
+            return;
+        }
+
+        if (connected)
         {
             Raise(Connected, nameof(Connected));
         }
@@ -93,7 +120,7 @@ public sealed class Network : Component
         MessageCommands.Stamp(message);
         var text = RecordJson.Serialize(message);
         networkLog.Add(NetworkSecrets.MaskTokens(text));
-        webSocket.Send(encoding.GetBytes(text));
+        Transport.Send(encoding.GetBytes(text));
     }
 
     private void OnReceived(byte[] bytes)
@@ -162,7 +189,11 @@ public sealed class Network : Component
         }
 
         Host.Log.Error(exception.Message);
-        Host.Log.Error(exception.StackTrace ?? "");
+        if (exception.StackTrace is { } stackTrace)
+        {
+            Host.Log.Error(stackTrace);
+        }
+
         Host.Log.Error(exception.ToString());
     }
 

@@ -19,13 +19,18 @@ internal sealed class NetworkHarness : IDisposable
     {
         Host = new HeadlessHost();
         MainThreadId = Environment.CurrentManagedThreadId;
-        Host.Scenes.Register(StartScene, "Start", _ => Network = new SceneObject("Network").AddComponent<Network>());
+        Host.Scenes.Register(StartScene, "Start", _ =>
+        {
+            var network = new SceneObject("Network").AddComponent<Network>();
+            Network ??= network;
+        });
         Host.Scenes.Register(OtherScene, "Other", _ => new SceneObject("Other"));
         Host.Scenes.LoadScene(StartScene);
     }
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The Network of the first start scene, the one that stays.</summary>
     public Network Network { get; private set; } = null!;
 
     public int MainThreadId { get; }

@@ -277,19 +277,28 @@ public sealed class NetworkMessagingTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Network_survives_a_scene_change_and_keeps_its_receivers()
+    [Theory]
+    [InlineData(NetworkHarness.OtherScene)]
+    [InlineData(NetworkHarness.StartScene)] // entered again: its new Network gives way to the running one
+    public void Network_survives_scene_changes_with_its_connection_and_receivers(int scene)
     {
         ConnectToPeer();
         var delivered = 0;
         Network.Receive<LevelProgress>(_ => delivered++);
         var before = Network.instance;
 
-        harness.Host.Scenes.LoadScene(NetworkHarness.OtherScene);
+        harness.Host.Scenes.LoadScene(scene);
         PeerSends(LevelReply.Replace("N", "1"));
         harness.StepUntil(() => delivered == 1, "the reply after the scene change");
 
         Assert.Same(before, Network.instance);
         Assert.False(before!.IsDestroyed);
+        var networks = new List<Network>();
+        foreach (var root in harness.Host.Scenes.ActiveScene.RootObjects.Concat(harness.Host.Scenes.SurvivorScene.RootObjects))
+        {
+            root.GetComponentsInChildren(networks, includeInactive: true);
+        }
+
+        Assert.Same(before, Assert.Single(networks));
     }
 }
