@@ -1,3 +1,4 @@
+using Wildrun.Engine.Storage;
 using Wildrun.Server.Hosting;
 
 namespace Wildrun.Online;
@@ -25,28 +26,31 @@ public sealed class ServerConnection : IAsyncDisposable
 
     /// <param name="routeUrl">The "--route-url" value, or null to start the embedded server.</param>
     /// <param name="dataFolder">The user data folder; the embedded server keeps its database below it.</param>
+    /// <param name="preferences">The client's store, whose base URL kept from an earlier run is dropped.</param>
+    /// <remarks>
+    /// Needs no synchronization context: it may be awaited, or waited on from the main thread before the
+    /// first frame.
+    /// </remarks>
     /// <exception cref="ArgumentException">The route URL is not an absolute http or https URL.</exception>
-    public static async Task<ServerConnection> Open(string? routeUrl, string dataFolder, CancellationToken cancellationToken = default)
+    public static async Task<ServerConnection> Open(string? routeUrl, string dataFolder, PreferencesStore preferences, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
-        string url;
-        EmbeddedServer? embedded = null;
-        if (routeUrl != null)
-        {
-            url = NormalizeRouteUrl(routeUrl);
-        }
-        else
-        {
-            embedded = await EmbeddedServer.StartAsync(
-                new EmbeddedServerOptions { DataDirectory = Path.Combine(dataFolder, EmbeddedDataFolderName) },
-                cancellationToken);
-            url = embedded.RouteUrl.TrimEnd('/');
-        }
-
-        Router.ROUTE_API = url;
+        ArgumentNullException.ThrowIfNull(preferences);
+        var given = routeUrl == null ? null : NormalizeRouteUrl(routeUrl);
         // A base URL stored from an earlier run's answer would send this run elsewhere: the one chosen now
         // wins; a redirect in this run's answers still applies to the requests after it.
-        Router.Environment.Preferences().DeleteKey(Router.KEY_ROUTER_URL);
+        preferences.DeleteKey(Router.KEY_ROUTER_URL);
+        if (given != null)
+        {
+            Router.ROUTE_API = given;
+            return new ServerConnection(given, null);
+        }
+
+        var embedded = await EmbeddedServer.StartAsync(
+            new EmbeddedServerOptions { DataDirectory = Path.Combine(dataFolder, EmbeddedDataFolderName) },
+            cancellationToken).ConfigureAwait(false);
+        var url = embedded.RouteUrl.TrimEnd('/');
+        Router.ROUTE_API = url;
         return new ServerConnection(url, embedded);
     }
 

@@ -22,7 +22,7 @@ public sealed class ServerConnectionTests : IDisposable
     public async Task Without_a_route_url_the_embedded_server_answers_the_route_and_the_login()
     {
         scope.Store.SetString(Router.KEY_ROUTER_URL, "http://127.0.0.1:1");
-        await using var connection = await ServerConnection.Open(routeUrl: null, dataFolder);
+        await using var connection = await ServerConnection.Open(routeUrl: null, dataFolder, scope.Store);
 
         Assert.NotNull(connection.Embedded);
         Assert.Equal(connection.RouteUrl, Router.ROUTE_API);
@@ -51,13 +51,30 @@ public sealed class ServerConnectionTests : IDisposable
         await scope.Main.Run(transport.Close);
     }
 
+    [Fact]
+    public async Task Opening_can_be_waited_on_from_the_engine_thread_before_the_first_frame()
+    {
+        var connection = StartUnderEngineHost(dataFolder, scope.Store);
+        Assert.NotNull(connection);
+        await using (connection)
+            Assert.Equal(connection.RouteUrl, Router.ROUTE_API);
+    }
+
+    /// <summary>As the executable does: the host's context is installed and nothing steps it while waiting.</summary>
+    private static ServerConnection? StartUnderEngineHost(string dataFolder, Wildrun.Engine.Storage.PreferencesStore store)
+    {
+        using var host = new Wildrun.Engine.Hosting.HeadlessHost(new Wildrun.Engine.Hosting.HostOptions { LogToConsole = false, LogToFile = false });
+        var opening = ServerConnection.Open(routeUrl: null, dataFolder, store);
+        return opening.Wait(TimeSpan.FromSeconds(20)) ? opening.Result : null;
+    }
+
     [Theory]
     [InlineData("https://route.example.com/", "https://route.example.com")]
     [InlineData("http://127.0.0.1:7350", "http://127.0.0.1:7350")]
     [InlineData(" https://route.example.com/v2/ ", "https://route.example.com/v2")]
     public async Task A_route_url_is_used_as_given_and_starts_no_server(string given, string used)
     {
-        await using var connection = await ServerConnection.Open(given, dataFolder);
+        await using var connection = await ServerConnection.Open(given, dataFolder, scope.Store);
 
         Assert.Null(connection.Embedded);
         Assert.Equal(used, Router.ROUTE_API);
@@ -71,7 +88,7 @@ public sealed class ServerConnectionTests : IDisposable
     [InlineData("")]
     public async Task A_route_url_that_is_no_http_base_is_refused(string given)
     {
-        await Assert.ThrowsAsync<ArgumentException>(() => ServerConnection.Open(given, dataFolder));
+        await Assert.ThrowsAsync<ArgumentException>(() => ServerConnection.Open(given, dataFolder, scope.Store));
         Assert.Equal(Router.DefaultRouteApi, Router.ROUTE_API);
     }
 }
