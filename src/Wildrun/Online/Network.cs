@@ -189,7 +189,11 @@ public sealed class Network : Component
         }
 
         Host.Log.Error(exception.Message);
-        Host.Log.Error(exception.StackTrace ?? "");
+        if (exception.StackTrace is { } stackTrace)
+        {
+            Host.Log.Error(stackTrace);
+        }
+
         Host.Log.Error(exception.ToString());
     }
 
