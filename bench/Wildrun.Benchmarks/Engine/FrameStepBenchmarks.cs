@@ -9,7 +9,7 @@ using Wildrun.Engine.UI;
 namespace Wildrun.Benchmarks.Engine;
 
 /// <summary>
-/// One headless frame over a menu-like scene that is standing still: a scroll view of 40 rows, each a
+/// One headless frame over a menu-like scene that is standing still: a scroll view of 50 rows, each a
 /// row layout with an icon, a title, a count and a framed button (over 300 graphics with layouts,
 /// wrapped texts, pictures, two drawing layers and a transparency group). Measures time and garbage per
 /// frame, with and without a pointer resting over the list.
@@ -17,7 +17,7 @@ namespace Wildrun.Benchmarks.Engine;
 [MemoryDiagnoser]
 public class FrameStepBenchmarks
 {
-    private const int Rows = 40;
+    private const int Rows = 50;
 
     private HeadlessHost host = null!;
     private bool dragStarted;
@@ -41,11 +41,17 @@ public class FrameStepBenchmarks
             host.InjectPointerMove(new Vector2(540, 900));
         }
         host.StepFrames(3);
-        GraphicCount = host.DrawList.Count;
+        var graphics = new List<Graphic>();
+        foreach (var root in host.Scenes.ActiveScene.RootObjects)
+        {
+            root.GetComponentsInChildren(graphics);
+        }
+        GraphicCount = graphics.Count;
         if (GraphicCount < 300)
         {
-            throw new InvalidOperationException("The scene draws only " + GraphicCount + " commands.");
+            throw new InvalidOperationException("The scene has only " + GraphicCount + " graphics.");
         }
+        Console.WriteLine("// " + GraphicCount + " graphics, " + host.DrawList.Count + " draw commands per frame (rows outside the view are culled)");
     }
 
     [GlobalCleanup]

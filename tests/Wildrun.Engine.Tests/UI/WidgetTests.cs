@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildrun.Engine.Animation;
+using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.Tests.Support;
@@ -73,11 +74,13 @@ public sealed class WidgetTests : IDisposable
         view.VerticalNormalizedPosition = 1f;
         Assert.Equal(-2000f, Ui.TopLeft(content).Y, 3);
         host.Step(0.016f);
-        var clip = host.DrawList.Commands.ToArray().Last().Clip;
-        Assert.Equal(1000f, clip.Height);
+        var drawn = host.DrawList.Commands.ToArray();
+        // The clear viewport draws nothing; of the sections only the one scrolled into view is drawn.
+        Assert.Equal(new[] { "section2" }, drawn.Select(c => ((Image)c.Source!).Name));
+        Assert.Equal(new Rect(0, 0, 400, 1000), drawn[0].Clip);
     }
 
-    private static Wildrun.Engine.Drawing.Color Color(float alpha) => new(1, 1, 1, alpha);
+    private static Color Color(float alpha) => new(1, 1, 1, alpha);
 
     [Fact]
     public void Animation_trigger_plays_its_clip_for_its_length_in_game_time()
