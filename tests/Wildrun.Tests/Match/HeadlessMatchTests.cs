@@ -9,6 +9,7 @@ using Wildrun.Players;
 namespace Wildrun.Tests.Match;
 
 /// <summary>A whole phase played by bots in a scene of the headless host, on the frame's game time.</summary>
+[Collection(HostCollection.Name)]
 public class HeadlessMatchTests
 {
     private static readonly string LevelPath = Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLevelAsset);
