@@ -7,8 +7,7 @@ namespace Wildrun.Benchmarks.Match;
 
 /// <summary>
 /// The bot's solver on 10,000 seeded 11-card hands. The benchmark's mean is per hand over the whole set;
-/// the cleanup also times every hand on its own (warm, after a full pass) and prints the median, the 99th
-/// percentile and the worst hand.
+/// the cleanup also times every hand on its own and prints the median, the 99th percentile and the worst hand.
 /// </summary>
 [MemoryDiagnoser]
 public class SolveBenchmarks
@@ -67,16 +66,25 @@ public class SolveBenchmarks
     [GlobalCleanup]
     public void TimeEachHand()
     {
-        SolveEveryHand();
-        var micros = new double[HandCount];
-        for (var i = 0; i < HandCount; i++)
+        // Each hand's cost is the fastest of five timings, so a collection that happens to fall into one
+        // timing is not charged to the hand; the slowest single timing is printed as well.
+        const int Repeats = 5;
+        var fastest = Enumerable.Repeat(double.MaxValue, HandCount).ToArray();
+        var slowestTiming = 0.0;
+        for (var repeat = 0; repeat < Repeats; repeat++)
         {
-            var start = Stopwatch.GetTimestamp();
-            AI.Solve(rules[i], hands[i]);
-            micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            for (var i = 0; i < HandCount; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                AI.Solve(rules[i], hands[i]);
+                var micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                fastest[i] = Math.Min(fastest[i], micros);
+                slowestTiming = Math.Max(slowestTiming, micros);
+            }
         }
-        Array.Sort(micros);
-        Console.WriteLine($"// per hand (wild cards: {WithWildCards}): median {micros[HandCount / 2]:F1} us, "
-            + $"p99 {micros[HandCount * 99 / 100]:F1} us, worst {micros[^1]:F1} us");
+        Array.Sort(fastest);
+        Console.WriteLine($"// per hand (wild cards: {WithWildCards}): median {fastest[HandCount / 2]:F1} us, "
+            + $"p99 {fastest[HandCount * 99 / 100]:F1} us, worst hand {fastest[^1]:F1} us, "
+            + $"slowest single timing {slowestTiming:F1} us");
     }
 }

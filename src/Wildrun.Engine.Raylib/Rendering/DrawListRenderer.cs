@@ -49,13 +49,18 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Draws the prepared list into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
     {
-        Rl.ClearBackground(LetterboxColor);
-        if (viewport.Scale <= 0f) return;
+        if (viewport.Scale <= 0f)
+        {
+            Rl.ClearBackground(LetterboxColor);
+            return;
+        }
 
+        // Clear to the canvas colour and paint only the bars: under software rendering every filled pixel counts.
+        Rl.ClearBackground(CanvasColor);
         var area = viewport.ScreenArea;
         var canvasScissor = ScreenRect(area.X, area.Y, area.Width, area.Height);
+        DrawBars(canvasScissor);
         SetScissor(canvasScissor);
-        Rl.DrawRectangle(canvasScissor.X, canvasScissor.Y, canvasScissor.W, canvasScissor.H, CanvasColor);
 
         Rl.BeginMode2D(new Camera2D(viewport.Offset, Vector2.Zero, 0f, viewport.Scale));
         Rlgl.DisableBackfaceCulling();
@@ -149,6 +154,15 @@ public sealed class DrawListRenderer : IDisposable
         var x1 = Math.Min(a.X + a.W, b.X + b.W);
         var y1 = Math.Min(a.Y + a.H, b.Y + b.H);
         return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawBars(PixelRect canvas)
+    {
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        if (canvas.X > 0) Rl.DrawRectangle(0, 0, canvas.X, height, LetterboxColor);
+        if (canvas.X + canvas.W < width) Rl.DrawRectangle(canvas.X + canvas.W, 0, width - canvas.X - canvas.W, height, LetterboxColor);
+        if (canvas.Y > 0) Rl.DrawRectangle(0, 0, width, canvas.Y, LetterboxColor);
+        if (canvas.Y + canvas.H < height) Rl.DrawRectangle(0, canvas.Y + canvas.H, width, height - canvas.Y - canvas.H, LetterboxColor);
     }
 
     private static void SetScissor(PixelRect rect) => Rl.BeginScissorMode(rect.X, rect.Y, rect.W, rect.H);

@@ -9,12 +9,14 @@ namespace Wildrun.Engine.Raylib.Rendering;
 /// <summary>
 /// Renders each code-drawn picture once into a shared texture page, so that a frame of pictures and
 /// solid quads draws from one texture and Raylib can batch it. A picture is painted again only when its
-/// version changes; a picture too large for a page gets a texture of its own. The first page also holds
+/// version changes; a picture larger than a quarter page gets a texture of its own, and none is
+/// rendered larger than 1024 texels a side. The first page also holds
 /// a white block that Raylib's shapes are drawn from, so quads batch with pictures.
 /// </summary>
 public sealed class PictureAtlas : IDisposable
 {
     private const int WhiteBlock = 4;
+    private const float MaxPictureTexels = 1024f;
     private readonly int pageSize;
     private readonly float maxTexelsPerUnit;
     private readonly RaylibPictureCanvas canvas;
@@ -55,9 +57,10 @@ public sealed class PictureAtlas : IDisposable
 
     private AtlasSlot Paint(Picture picture, AtlasSlot? previous)
     {
+        // Full-screen pictures are capped: sampled at about the window's size they cost far less to draw.
         var scale = maxTexelsPerUnit;
         var longest = MathF.Max(picture.Width, picture.Height) * scale;
-        if (longest > pageSize) scale *= pageSize / longest;
+        if (longest > MaxPictureTexels) scale *= MaxPictureTexels / longest;
         var width = Math.Max(1, (int)MathF.Ceiling(picture.Width * scale));
         var height = Math.Max(1, (int)MathF.Ceiling(picture.Height * scale));
 

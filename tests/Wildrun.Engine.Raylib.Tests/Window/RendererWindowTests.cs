@@ -91,10 +91,11 @@ public sealed class RendererWindowTests
     }
 
     [WindowFact]
-    public void Pictures_are_painted_once_and_a_card_table_draws_without_texture_switches()
+    public void Pictures_are_painted_once_and_a_table_with_its_background_draws_without_texture_switches()
     {
         using var host = OpenWindow(540, 960);
-        var table = new List<DrawCommand> { Quad(0, 0, 1080, 1920, new Color(0, 0.4f, 0)) };
+        var felt = new CodePicture("Test/Felt", 1080, 1920, c => c.FillRect(new Rect(0, 0, 1080, 1920), new Color(0, 0.4f, 0)));
+        var table = new List<DrawCommand> { Picture(felt, 0, 0, 1080, 1920) };
         for (var i = 0; i < 60; i++)
         {
             table.Add(Picture(Card, i % 10 * 100, i / 10 * 300, 100, 150));
@@ -106,7 +107,7 @@ public sealed class RendererWindowTests
         host.DrawFrame(table.ToArray());
         var second = host.Renderer.LastFrame;
 
-        Assert.Equal(1, first.PicturesPainted);
+        Assert.Equal(2, first.PicturesPainted);
         Assert.Equal(0, second.PicturesPainted);
         Assert.Equal(0, second.TextureSwitches);
         Assert.Equal(121, second.Commands);
