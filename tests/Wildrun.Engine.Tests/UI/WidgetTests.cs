@@ -80,6 +80,38 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(new Rect(0, 0, 400, 1000), drawn[0].Clip);
     }
 
+    [Fact]
+    public void Button_tints_its_image_by_state_and_ignores_taps_while_disabled()
+    {
+        Button button = null!;
+        var clicks = 0;
+        host.Instantiate(() =>
+        {
+            button = Ui.Box("button", null, 0, 0, 100, 100).AddComponent<Button>();
+            button.OnClick.AddListener(() => clicks++);
+            return button;
+        });
+        Color Drawn() => host.DrawList.Commands[0].Color;
+
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Normal, Drawn());
+        host.InjectPointerMove(new Vector2(50, 50));
+        host.InjectPointerDown(new Vector2(50, 50));
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Pressed, Drawn());
+        host.InjectPointerUp(new Vector2(50, 50));
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Highlighted, Drawn());
+
+        button.Interactable = false;
+        host.Tap(new Vector2(50, 50));
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Disabled, Drawn());
+        Assert.Equal(1, clicks);
+    }
+
     private static Color Color(float alpha) => new(1, 1, 1, alpha);
 
     [Fact]
