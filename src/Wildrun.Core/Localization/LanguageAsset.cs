@@ -12,6 +12,15 @@ public sealed class LanguageAsset
     public TextAsset? textAsset;
     public Dictionary<string, string> dictionary = new(StringComparer.Ordinal);
 
+    /// <summary>A language whose table is read from a file when first looked up.</summary>
+    public static LanguageAsset FromFile(Language language, string path, bool isRtl, object? font = null) => new()
+    {
+        language = language,
+        isRtl = isRtl,
+        font = font,
+        textAsset = TextAsset.FromFile(path),
+    };
+
     /// <summary>The key to text map, read from the table on first use. An empty table is read again each time.</summary>
     public Dictionary<string, string> textsDictionary
     {

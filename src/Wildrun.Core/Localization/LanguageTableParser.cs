@@ -18,7 +18,7 @@ public static class LanguageTableParser
         XDocument document;
         try
         {
-            document = XDocument.Parse(textAsset.text);
+            document = XDocument.Parse(textAsset.text, LoadOptions.SetLineInfo);
         }
         catch (XmlException e)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Wildrun.Core.Levels;
 
 namespace Wildrun.Core.Records;
 
@@ -27,6 +28,9 @@ public sealed class ArenaData
 
     /// <summary>Levels per map section.</summary>
     public int section_levels_count;
+
+    /// <summary>The arena's levels in order.</summary>
+    public LevelData[]? levels;
 
     public UserArenaData userArenaData = new();
 

@@ -30,9 +30,12 @@ internal sealed class LocalizationScope : IDisposable
         return asset;
     }
 
+    /// <summary>A table text; line breaks are written as character references, as in the shipped tables.</summary>
     public static string Table(params (string Key, string Value)[] items) =>
-        "<Data>" + string.Concat(items.Select(i =>
-            $"<Item Key=\"{System.Security.SecurityElement.Escape(i.Key)}\" Value=\"{System.Security.SecurityElement.Escape(i.Value)}\"/>")) + "</Data>";
+        "<Data>" + string.Concat(items.Select(i => $"<Item Key=\"{Attribute(i.Key)}\" Value=\"{Attribute(i.Value)}\"/>")) + "</Data>";
+
+    private static string Attribute(string text) =>
+        System.Security.SecurityElement.Escape(text)!.Replace("\n", "&#10;").Replace("\r", "&#13;");
 
     public void Dispose()
     {

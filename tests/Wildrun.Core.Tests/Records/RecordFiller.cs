@@ -1,10 +1,11 @@
 using System.Reflection;
+using System.Text.Json.Serialization;
 
 namespace Wildrun.Core.Tests.Records;
 
 /// <summary>
-/// Builds a record with every public field set to a distinct non-default value (lists with two entries),
-/// so a round trip that drops or mixes up any member shows in the result.
+/// Builds a record with every member that travels set to a distinct non-default value (lists with two
+/// entries), so a round trip that drops or mixes up any member shows in the result.
 /// </summary>
 internal sealed class RecordFiller
 {
@@ -16,9 +17,12 @@ internal sealed class RecordFiller
     public object Fill(Type type, int depth)
     {
         var record = Activator.CreateInstance(type)!;
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
         {
-            if (field.IsDefined(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute)))
+            var travels = field.IsPublic
+                ? !field.IsDefined(typeof(JsonIgnoreAttribute))
+                : field.IsDefined(typeof(JsonIncludeAttribute));
+            if (!travels)
             {
                 continue;
             }
@@ -65,7 +69,7 @@ internal sealed class RecordFiller
             return array;
         }
 
-        if (depth > 8)
+        if (depth > 20)
         {
             throw new InvalidOperationException($"Record graph too deep at {type.Name}.");
         }

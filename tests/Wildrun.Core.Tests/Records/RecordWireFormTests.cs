@@ -47,7 +47,7 @@ public class RecordWireFormTests
     [InlineData(typeof(UserResource), "gem energy power_up_wild power_up_super_skip magic_wild")]
     [InlineData(typeof(UserArenaData), "stars_count last_level_id levels")]
     [InlineData(typeof(UserLevel), "stars_count")]
-    [InlineData(typeof(ArenaData), "Locked ComingSoon arena name levels_count stars_count unlock_level section_levels_count userArenaData")]
+    [InlineData(typeof(ArenaData), "Locked ComingSoon arena name levels_count stars_count unlock_level section_levels_count levels userArenaData")]
     [InlineData(typeof(LevelProgressData), "level_id phase_data")]
     [InlineData(typeof(PhaseProgressData), "id level_id stars_count user_phase bot_phases")]
     [InlineData(typeof(PlayerPhase), "id bot_id phase_id point is_win")]

@@ -1,11 +1,12 @@
 using System.Text.Json;
+using Wildrun.Core.Json;
 using Wildrun.Core.Rules;
 
 namespace Wildrun.Core.Tests.Rules;
 
 public class RuleWireFormTests
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Options = RecordJson.Options;
 
     [Fact]
     public void Phase_travels_as_id_and_rules_only_and_reads_back()

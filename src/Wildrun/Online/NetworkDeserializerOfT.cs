@@ -1,0 +1,19 @@
+using Wildrun.Core.Json;
+using Wildrun.Core.Records;
+
+namespace Wildrun.Online;
+
+public sealed class NetworkDeserializer<T> : NetworkDeserializer
+    where T : Message
+{
+    private readonly Action<T> handler;
+
+    public NetworkDeserializer(Action<T> handler)
+    {
+        this.handler = handler;
+    }
+
+    public override Type RecordType => typeof(T);
+
+    public override void Deliver(string text) => handler(RecordJson.Deserialize<T>(text));
+}
