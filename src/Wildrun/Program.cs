@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Match.Simulation.SimulateCommand.TryRun(args, Console.Out, Console.Error) is { } simulated)
+            return simulated;
         Console.WriteLine("Wildrun");
         return 0;
     }

@@ -1,0 +1,3 @@
+namespace Wildrun.Engine.Diagnostics;
+
+public readonly record struct LogEntry(DateTimeOffset Time, LogLevel Level, string Message);

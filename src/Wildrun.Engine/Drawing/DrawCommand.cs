@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Wildrun.Engine.Drawing;
+
+/// <summary>
+/// One thing to draw, in world units. The quad's top-left corner is <see cref="Position"/>, it extends
+/// <see cref="Size"/> (object scale included) and is turned by <see cref="Rotation"/> degrees about
+/// <see cref="Position"/>. The colour's alpha already includes every transparency group above.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Vector2 Position;
+    public Vector2 Size;
+    public float Rotation;
+    public Color Color;
+
+    /// <summary>When set, draw only inside <see cref="Clip"/> (a world rectangle, not rotated).</summary>
+    public bool HasClip;
+    public Rect Clip;
+
+    /// <summary>Picture commands: what to draw and how.</summary>
+    public Picture? Picture;
+    public ImageType ImageType;
+
+    /// <summary>Part of the picture to draw, in 0..1 of its width and height (Simple and Filled).</summary>
+    public Rect Uv;
+
+    /// <summary>World units per picture unit, for the fixed borders of a sliced picture.</summary>
+    public Vector2 BorderScale;
+
+    /// <summary>Text commands: the line is Text[TextStart .. TextStart + TextLength).</summary>
+    public string? Text;
+    public int TextStart;
+    public int TextLength;
+    public FontHandle Font;
+
+    /// <summary>Font size in world units (scale included).</summary>
+    public float FontSize;
+
+    /// <summary>The component that produced the command (for tools and tests).</summary>
+    public object? Source;
+
+    public readonly ReadOnlySpan<char> TextSpan => Text is null ? default : Text.AsSpan(TextStart, TextLength);
+
+    public readonly override string ToString() => Kind switch
+    {
+        DrawKind.Text => "Text '" + TextSpan.ToString() + "' at " + Position,
+        DrawKind.Picture => "Picture " + Picture?.Path + " at " + Position + " size " + Size,
+        _ => "Quad at " + Position + " size " + Size,
+    };
+}

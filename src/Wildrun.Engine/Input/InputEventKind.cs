@@ -1,0 +1,11 @@
+namespace Wildrun.Engine.Input;
+
+internal enum InputEventKind
+{
+    PointerMove,
+    PointerDown,
+    PointerUp,
+    Scroll,
+    KeyDown,
+    KeyUp,
+}

@@ -1,0 +1,7 @@
+namespace Wildrun.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,8 @@
+namespace Wildrun.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

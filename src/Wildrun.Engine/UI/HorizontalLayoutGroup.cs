@@ -1,0 +1,10 @@
+namespace Wildrun.Engine.UI;
+
+/// <summary>Places the active children left to right (see <see cref="LayoutGroup"/>).</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    public HorizontalLayoutGroup()
+        : base(horizontal: true)
+    {
+    }
+}

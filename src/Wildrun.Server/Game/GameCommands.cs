@@ -1,0 +1,277 @@
+using System.Security.Cryptography;
+using Wildrun.Core.Json;
+using Wildrun.Core.Levels;
+using Wildrun.Core.Records;
+using Wildrun.Server.Content;
+using Wildrun.Server.Security;
+using Wildrun.Server.Storage;
+
+namespace Wildrun.Server.Game;
+
+/// <summary>
+/// The five commands. Every request is checked against the logged-in user: a level must be one the user has
+/// reached, a phase record must be one of the user's own, in the set that is open now.
+/// </summary>
+public sealed class GameCommands(IGameStore store, GameContent content, GameServerLimits limits)
+{
+    private const string EnergyResource = "energy";
+
+    /// <summary>Phase scores are sums of card penalties: multiples of 5, never below this.</summary>
+    private const int LowestPhaseScore = -3000;
+
+    private const int MaxDeviceIdLength = 128;
+
+    private readonly UserWorld world = new(content);
+
+    public async Task<Message[]> LoginAsync(GameSession session, LoginRequest request, CancellationToken cancellationToken)
+    {
+        if (session.Logins >= limits.LoginsPerConnection)
+        {
+            throw new CommandException(ServerErrorCode.TooManyLogins, "Too many logins on this connection.");
+        }
+        var token = request.data.token ?? "";
+        var deviceId = request.data.deviceId ?? "";
+        deviceId = deviceId.Length <= MaxDeviceIdLength ? deviceId : deviceId[..MaxDeviceIdLength];
+        var user = token.Length is > 0 and <= LoginTokens.MaxLength
+            ? await store.FindUserByTokenHashAsync(LoginTokens.Hash(token), cancellationToken).ConfigureAwait(false)
+            : null;
+        if (user is null)
+        {
+            // Unknown or empty token: a new account with a token of our own making.
+            token = LoginTokens.NewToken();
+            user = await store.CreateUserAsync(new NewUser(
+                LoginTokens.Hash(token),
+                deviceId,
+                "Player" + RandomNumberGenerator.GetInt32(1000, 10000),
+                RandomNumberGenerator.GetInt32(1, NewUserDefaults.AvatarCount + 1),
+                NewUserDefaults.Resources,
+                content.FirstLevel.Id), cancellationToken).ConfigureAwait(false);
+        }
+        var stars = await store.GetLevelStarsAsync(user.Id, cancellationToken).ConfigureAwait(false);
+        session.LoggedIn(user.Id);
+        return
+        [
+            new LoginRequest
+            {
+                data = new LoginData { token = token, deviceId = deviceId, login_data = world.Build(user, stars) },
+            },
+        ];
+    }
+
+    /// <summary>Progress in a level named by its number: the records of the phase the seats are on.</summary>
+    public async Task<Message[]> GetUserPhasesAsync(long userId, LevelProgress request, CancellationToken cancellationToken)
+    {
+        var (level, stars, set) = await LevelViewAsync(userId, content.FindByNumber(request.data.level_id), cancellationToken).ConfigureAwait(false);
+        var progress = new PhaseProgressData { level_id = level.Id, stars_count = stars };
+        if (set is null || set.LevelFinished || set.State == PhaseSetState.Abandoned)
+        {
+            // No run in progress: everyone is before the first phase.
+            progress.user_phase = new PlayerPhase { phase_id = level.Level.phases[0].id };
+        }
+        else
+        {
+            // An open set shows the phase being played; a finished one where each seat got to.
+            progress.id = checked((int)set.Id);
+            progress.user_phase = PhaseRecord(set.Records[0], afterPhase: set.State == PhaseSetState.Finished);
+            progress.bot_phases = set.Records.Skip(1).Select(r => PhaseRecord(r, afterPhase: set.State == PhaseSetState.Finished)).ToArray();
+        }
+        return [new LevelProgress { data = new LevelProgressData { level_id = request.data.level_id, phase_data = progress } }];
+    }
+
+    /// <summary>Opens the next phase of the level for every seat, then tells the client the energy it cost.</summary>
+    public async Task<Message[]> StartPhaseAsync(long userId, StartPhase request, CancellationToken cancellationToken)
+    {
+        var (level, stars, latest) = await LevelViewAsync(userId, content.FindById(request.data.level_id), cancellationToken).ConfigureAwait(false);
+        var seats = NextSeats(level, latest);
+        var set = await store.OpenPhaseSetAsync(new PhaseSetOpening(userId, level.Id, seats, NewUserDefaults.PhaseEnergy), cancellationToken).ConfigureAwait(false);
+        var progress = new PhaseProgressData
+        {
+            id = checked((int)set.Id),
+            level_id = level.Id,
+            stars_count = stars,
+            user_phase = PhaseRecord(set.Records[0], afterPhase: false),
+            bot_phases = set.Records.Skip(1).Select(r => PhaseRecord(r, afterPhase: false)).ToArray(),
+        };
+        return
+        [
+            new StartPhase { data = new LevelProgressData { level_id = level.Id, phase_data = progress } },
+            new SyncResource { data = new SyncResourceData { type = EnergyResource, seed = NewUserDefaults.PhaseEnergy } },
+        ];
+    }
+
+    /// <summary>Stores a phase's results once; a repeat gets the same answer.</summary>
+    public async Task<Message[]> FinishPhaseAsync(long userId, FinishPhase request, CancellationToken cancellationToken)
+    {
+        var data = request.data;
+        var set = await store.GetPhaseSetOfRecordAsync(userId, data.user_state.user_phase_id, cancellationToken).ConfigureAwait(false);
+        if (set is null || set.Records[0].Id != data.user_state.user_phase_id)
+        {
+            throw new CommandException(ServerErrorCode.NotFound, "user_state.user_phase_id is not one of your phase records.");
+        }
+        if (set.State == PhaseSetState.Finished)
+        {
+            return [Answer(set.Answer!)];
+        }
+        if (set.State == PhaseSetState.Abandoned)
+        {
+            throw new CommandException(ServerErrorCode.PhaseNotOpen, "That phase was replaced by a later start.");
+        }
+        var level = content.FindById(set.LevelId)
+            ?? throw new CommandException(ServerErrorCode.PhaseNotOpen, "That level is no longer offered.");
+        var user = await LoadUserAsync(userId, cancellationToken).ConfigureAwait(false);
+
+        if (set.Records.Any(record => level.PhaseIndexOf(record.PhaseId) is null))
+        {
+            throw new CommandException(ServerErrorCode.PhaseNotOpen, "That level has changed since the phase started.");
+        }
+        var states = MatchStates(set, data);
+        var outcomes = set.Records.Select((record, seat) => Outcome(level, record, states[seat])).ToArray();
+        var finished = outcomes.Any(o => o.PhasesPassed == level.PhaseCount);
+        var answer = new FinishPhaseData { user_state = data.user_state, bot_states = data.bot_states ?? [], is_level_finished = finished };
+        var stars = 0;
+        ContentLevel? next = null;
+        if (finished)
+        {
+            var ranks = LevelRanking.Rank(outcomes);
+            stars = outcomes[0].PhasesPassed == level.PhaseCount ? StarsFor(ranks[0], outcomes[0].Score, level) : 0;
+            next = stars > 0 && user.LastLevelId == level.Id ? content.Next(level) : null;
+            answer.finish_level_data = new FinishLevelData
+            {
+                user = new PlayerResult { stars = stars, bot_id = 0, point = outcomes[0].Score, position = ranks[0] },
+                bots = outcomes.Skip(1).Select((o, i) => new PlayerResult { bot_id = o.BotId, point = o.Score, position = ranks[i + 1] }).ToArray(),
+                last_level_id = next?.Id ?? 0,
+            };
+        }
+        var answerJson = RecordJson.Serialize(answer);
+        var outcome = await store.FinishPhaseSetAsync(new PhaseSetFinish(
+            set.Id, userId, set.LevelId,
+            set.Records.Select((record, seat) => new RecordResult(record.Id, states[seat].point, states[seat].is_win)).ToArray(),
+            answerJson, finished, stars,
+            next is null ? null : level.Id, next?.Id), cancellationToken).ConfigureAwait(false);
+        return outcome.Status switch
+        {
+            PhaseFinishStatus.NotOpen => throw new CommandException(ServerErrorCode.PhaseNotOpen, "That phase was replaced by a later start."),
+            _ => [Answer(outcome.Answer!)],
+        };
+    }
+
+    private async Task<StoredUser> LoadUserAsync(long userId, CancellationToken cancellationToken) =>
+        await store.GetUserAsync(userId, cancellationToken).ConfigureAwait(false)
+        ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
+
+    /// <summary>The user's standing in a level they may play; a level they have not reached is not found.</summary>
+    private async Task<(ContentLevel Level, int Stars, StoredPhaseSet? Latest)> LevelViewAsync(long userId, ContentLevel? level, CancellationToken cancellationToken)
+    {
+        if (level is null)
+        {
+            throw new CommandException(ServerErrorCode.NotFound, "No such level for this user.");
+        }
+        var view = await store.GetLevelViewAsync(userId, level.Id, cancellationToken).ConfigureAwait(false)
+            ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
+        if (!world.CanPlay(view.User, level))
+        {
+            throw new CommandException(ServerErrorCode.NotFound, "No such level for this user.");
+        }
+        return (level, view.Stars ?? 0, view.Latest);
+    }
+
+    /// <summary>
+    /// Each seat's phase and points for the phase that starts: the first phase of a new run, the same phase
+    /// again for an open set replaced, or where the last finished phase left each seat.
+    /// </summary>
+    private static List<SeatOpening> NextSeats(ContentLevel level, StoredPhaseSet? latest)
+    {
+        var firstPhase = level.Level.phases[0].id;
+        var fresh = new List<SeatOpening> { new(0, firstPhase, 0) };
+        fresh.AddRange(level.BotIds.Select(botId => new SeatOpening(botId, firstPhase, 0)));
+        if (latest is null || latest.LevelFinished || !SameSeats(level, latest))
+        {
+            return fresh;
+        }
+        var seats = new List<SeatOpening>(latest.Records.Count);
+        foreach (var record in latest.Records)
+        {
+            var index = level.PhaseIndexOf(record.PhaseId);
+            if (index is null)
+            {
+                return fresh;
+            }
+            var finished = latest.State == PhaseSetState.Finished;
+            var next = finished && record.IsWin ? index.Value + 1 : index.Value;
+            if (next >= level.PhaseCount)
+            {
+                return fresh;
+            }
+            seats.Add(new SeatOpening(record.BotId, level.Level.phases[next].id, finished ? record.Point ?? record.SeedPoint : record.SeedPoint));
+        }
+        return seats;
+    }
+
+    // Content may have changed since the set was opened; a set whose seats no longer match starts over.
+    private static bool SameSeats(ContentLevel level, StoredPhaseSet set) =>
+        set.Records.Select(r => r.BotId).SequenceEqual(level.BotIds.Prepend(0));
+
+    /// <summary>The request's states in seat order, checked against the open set's records.</summary>
+    private static BotState[] MatchStates(StoredPhaseSet set, FinishPhaseData data)
+    {
+        var botStates = data.bot_states ?? [];
+        if (botStates.Length != set.Records.Count - 1)
+        {
+            throw new CommandException(ServerErrorCode.InvalidValue, $"bot_states must hold {set.Records.Count - 1} entries, one per opponent.");
+        }
+        var states = new BotState[set.Records.Count];
+        states[0] = data.user_state;
+        foreach (var state in botStates)
+        {
+            var seat = set.Records.Skip(1).FirstOrDefault(r => r.Id == state.bot_phase_id)?.Seat;
+            if (seat is null)
+            {
+                throw new CommandException(ServerErrorCode.NotFound, "bot_states names a record that is not an opponent of this phase.");
+            }
+            if (states[seat.Value] is not null)
+            {
+                throw new CommandException(ServerErrorCode.InvalidValue, "bot_states names an opponent more than once.");
+            }
+            states[seat.Value] = state;
+        }
+        for (var seat = 0; seat < states.Length; seat++)
+        {
+            var state = states[seat];
+            var phaseScore = state.point - state.seed_point;
+            if (state.seed_point != set.Records[seat].SeedPoint)
+            {
+                throw new CommandException(ServerErrorCode.InvalidValue, $"seed_point of seat {seat} is {state.seed_point}; the phase started with {set.Records[seat].SeedPoint}.");
+            }
+            if (phaseScore is > 0 or < LowestPhaseScore || phaseScore % 5 != 0)
+            {
+                throw new CommandException(ServerErrorCode.InvalidValue, $"point of seat {seat} is out of range: a phase scores a multiple of 5 from {LowestPhaseScore} to 0.");
+            }
+        }
+        return states;
+    }
+
+    private static int StarsFor(int rank, int score, ContentLevel level)
+    {
+        var star = new Star(level.Level.points_threshold);
+        star.SetStars(rank, score);
+        return star.StarCount;
+    }
+
+    private static SeatOutcome Outcome(ContentLevel level, StoredPhaseRecord record, BotState state) =>
+        new(record.BotId,
+            level.PhaseIndexOf(record.PhaseId)!.Value + (state.is_win ? 1 : 0),
+            state.point,
+            LastPhaseWinner: state.point == state.seed_point);
+
+    private static PlayerPhase PhaseRecord(StoredPhaseRecord record, bool afterPhase) => new()
+    {
+        id = checked((int)record.Id),
+        bot_id = record.BotId,
+        phase_id = record.PhaseId,
+        point = afterPhase ? record.Point ?? record.SeedPoint : record.SeedPoint,
+        is_win = afterPhase && record.IsWin,
+    };
+
+    private static FinishPhase Answer(string answerJson) =>
+        new() { data = RecordJson.Deserialize<FinishPhaseData>(answerJson) };
+}

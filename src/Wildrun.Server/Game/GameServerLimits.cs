@@ -1,0 +1,26 @@
+namespace Wildrun.Server.Game;
+
+/// <summary>What one connection may do before the server closes it.</summary>
+public sealed record GameServerLimits
+{
+    /// <summary>Longest message accepted; the client's own receive buffer has the same size.</summary>
+    public int MaxMessageBytes { get; init; } = 48_000;
+
+    /// <summary>Messages per second a connection may keep sending.</summary>
+    public double MessagesPerSecond { get; init; } = 100;
+
+    /// <summary>Messages a connection may send at once before the rate applies.</summary>
+    public double MessageBurst { get; init; } = 200;
+
+    /// <summary>Logins allowed on one connection (each unknown token creates an account).</summary>
+    public int LoginsPerConnection { get; init; } = 10;
+
+    /// <summary>A connection that has not logged in by then is closed.</summary>
+    public TimeSpan LoginDeadline { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>A message whose first frame has come must be complete by then.</summary>
+    public TimeSpan MessageDeadline { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long a closing connection waits for the peer's close frame.</summary>
+    public TimeSpan CloseWait { get; init; } = TimeSpan.FromSeconds(5);
+}

@@ -1,0 +1,19 @@
+namespace Wildrun.Server.Game;
+
+/// <summary>What the server knows about one connection: who logged in on it, if anyone.</summary>
+public sealed class GameSession
+{
+    public long? UserId { get; private set; }
+
+    public int Logins { get; private set; }
+
+    public bool IsLoggedIn => UserId is not null;
+
+    public void LoggedIn(long userId)
+    {
+        UserId = userId;
+        Logins++;
+    }
+
+    public void LoginRefused() => Logins++;
+}

@@ -1,0 +1,214 @@
+using System.Data.Common;
+using System.Threading.Channels;
+
+namespace Wildrun.Server.Storage;
+
+/// <summary>
+/// Group commit: writes queued from any number of connections run one after another on a single connection and
+/// share one transaction, so one disk flush acknowledges a whole batch. A write's task completes only after
+/// its transaction has committed. When any write of a batch throws, the batch is rolled back and every write
+/// of it runs again in a transaction of its own, so one bad write cannot sink the others.
+/// </summary>
+internal sealed class CommitBatcher : IAsyncDisposable
+{
+    private const int MaxBatch = 512;
+
+    private readonly Func<CancellationToken, Task<DbConnection>> openConnection;
+    private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
+        new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task loop;
+    private WriteContext? context;
+
+    public CommitBatcher(Func<CancellationToken, Task<DbConnection>> openConnection)
+    {
+        this.openConnection = openConnection;
+        loop = Task.Run(RunAsync);
+    }
+
+    /// <summary>
+    /// Queues a write. When every write of a batch has a <paramref name="batched"/> form and the driver can
+    /// batch, the batch goes to the database in one round trip.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<WriteContext, Task<T>> work, BatchedWrite<T>? batched = null)
+    {
+        var pending = new PendingWrite<T>(work, batched);
+        if (!queue.Writer.TryWrite(pending))
+        {
+            throw new ObjectDisposedException(nameof(CommitBatcher), "The store is closed.");
+        }
+        return pending.Task;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        queue.Writer.TryComplete();
+        await loop.ConfigureAwait(false);
+        if (context is not null)
+        {
+            await context.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        var reader = queue.Reader;
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var pending))
+            {
+                batch.Add(pending);
+            }
+            if (!await TryCommitAsync(batch).ConfigureAwait(false))
+            {
+                foreach (var pending in batch)
+                {
+                    await TryCommitAsync([pending]).ConfigureAwait(false);
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs the writes in one transaction; false when one of several threw and all were rolled back.</summary>
+    private async Task<bool> TryCommitAsync(IReadOnlyList<PendingWrite> writes)
+    {
+        try
+        {
+            context ??= new WriteContext(await openConnection(CancellationToken.None).ConfigureAwait(false));
+            await using var transaction = await context.Connection.BeginTransactionAsync().ConfigureAwait(false);
+            context.Transaction = transaction;
+            try
+            {
+                await ExecuteAsync(context, transaction, writes).ConfigureAwait(false);
+            }
+            catch (Exception) when (writes.Count > 1)
+            {
+                await transaction.RollbackAsync().ConfigureAwait(false);
+                return false;
+            }
+            await transaction.CommitAsync().ConfigureAwait(false);
+        }
+        catch (Exception error)
+        {
+            await DropBrokenConnectionAsync().ConfigureAwait(false);
+            foreach (var pending in writes)
+            {
+                pending.Fail(error);
+            }
+            return true;
+        }
+        foreach (var pending in writes)
+        {
+            pending.Complete();
+        }
+        return true;
+    }
+
+    private static async Task ExecuteAsync(WriteContext context, DbTransaction transaction, IReadOnlyList<PendingWrite> writes)
+    {
+        if (!context.Connection.CanCreateBatch || writes.Any(pending => !pending.CanBatch))
+        {
+            foreach (var pending in writes)
+            {
+                await pending.ExecuteAsync(context).ConfigureAwait(false);
+            }
+            return;
+        }
+        var again = new List<PendingWrite>();
+        await using (var batch = context.Connection.CreateBatch())
+        {
+            batch.Transaction = transaction;
+            foreach (var pending in writes)
+            {
+                batch.BatchCommands.Add(pending.BatchCommand(batch));
+            }
+            await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+            foreach (var pending in writes)
+            {
+                if (!await pending.ReadBatchedAsync(reader).ConfigureAwait(false))
+                {
+                    again.Add(pending);
+                }
+                await reader.NextResultAsync().ConfigureAwait(false);
+            }
+        }
+        foreach (var pending in again)
+        {
+            await pending.ExecuteAsync(context).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>A connection the database dropped (restart, network) is replaced at the next batch.</summary>
+    private async Task DropBrokenConnectionAsync()
+    {
+        if (context is null || context.Connection.State == System.Data.ConnectionState.Open)
+        {
+            return;
+        }
+        try
+        {
+            await context.DisposeAsync().ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // Already broken; nothing more to release.
+        }
+        context = null;
+    }
+
+    private abstract class PendingWrite
+    {
+        public abstract bool CanBatch { get; }
+
+        public abstract Task ExecuteAsync(WriteContext context);
+
+        public abstract DbBatchCommand BatchCommand(DbBatch batch);
+
+        /// <summary>Reads this write's rows of the batch; false when it must run again step by step.</summary>
+        public abstract Task<bool> ReadBatchedAsync(DbDataReader reader);
+
+        public abstract void Complete();
+
+        public abstract void Fail(Exception error);
+    }
+
+    private sealed class PendingWrite<T>(Func<WriteContext, Task<T>> work, BatchedWrite<T>? batched) : PendingWrite
+    {
+        private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? result;
+
+        public Task<T> Task => completion.Task;
+
+        public override bool CanBatch => batched is not null;
+
+        public override async Task ExecuteAsync(WriteContext context) =>
+            result = await work(context).ConfigureAwait(false);
+
+        public override DbBatchCommand BatchCommand(DbBatch batch)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = batched!.Sql;
+            foreach (var (name, value) in batched.Parameters)
+            {
+                var parameter = command.CreateParameter()
+                    ?? throw new InvalidOperationException("The driver cannot make batch parameters.");
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+            return command;
+        }
+
+        public override async Task<bool> ReadBatchedAsync(DbDataReader reader)
+        {
+            var (done, value) = await batched!.ReadAsync(reader).ConfigureAwait(false);
+            result = value;
+            return done;
+        }
+
+        public override void Complete() => completion.TrySetResult(result!);
+
+        public override void Fail(Exception error) => completion.TrySetException(error);
+    }
+}

@@ -1,0 +1,41 @@
+namespace Wildrun.Server.Storage;
+
+/// <summary>
+/// Durable home of accounts and progress. Every write completes only after it is committed to disk,
+/// so an answer sent from its result survives a crash of the process.
+/// </summary>
+public interface IGameStore : IAsyncDisposable
+{
+    /// <summary>Creates or upgrades the schema; safe to run from several processes at once.</summary>
+    Task MigrateAsync(CancellationToken cancellationToken = default);
+
+    Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default);
+
+    Task<StoredUser?> GetUserAsync(long userId, CancellationToken cancellationToken = default);
+
+    Task<StoredUser> CreateUserAsync(NewUser user, CancellationToken cancellationToken = default);
+
+    /// <summary>Best stars per level the user has finished at least once (0 = played, not passed).</summary>
+    Task<IReadOnlyList<StoredLevelStars>> GetLevelStarsAsync(long userId, CancellationToken cancellationToken = default);
+
+    /// <summary>The newest phase set of the user in the level, with its records in seat order.</summary>
+    Task<StoredPhaseSet?> GetLatestPhaseSetAsync(long userId, int levelId, CancellationToken cancellationToken = default);
+
+    /// <summary>The user with their standing in one level, in one read; null when there is no such user.</summary>
+    Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default);
+
+    /// <summary>The phase set holding the record, when that record belongs to the user; otherwise null.</summary>
+    Task<StoredPhaseSet?> GetPhaseSetOfRecordAsync(long userId, long recordId, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Abandons any open set of the user in that level, opens a new one with a record per seat and takes
+    /// the energy cost from the user's stored count (never below zero), in one transaction.
+    /// </summary>
+    Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Stores the results of an open set with its answer. A set that is already finished is left as it is and
+    /// its first answer is returned, so a repeated request counts nothing twice.
+    /// </summary>
+    Task<PhaseFinishOutcome> FinishPhaseSetAsync(PhaseSetFinish finish, CancellationToken cancellationToken = default);
+}

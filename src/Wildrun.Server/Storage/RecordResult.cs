@@ -1,0 +1,3 @@
+namespace Wildrun.Server.Storage;
+
+public sealed record RecordResult(long RecordId, int Point, bool IsWin);

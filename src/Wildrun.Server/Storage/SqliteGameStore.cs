@@ -1,0 +1,95 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Wildrun.Server.Storage;
+
+/// <summary>
+/// The default store: one SQLite file in write-ahead-log mode with full synchronous commits, so a committed
+/// batch is on disk before anyone hears of it. One process owns the file.
+/// </summary>
+public sealed class SqliteGameStore : SqlGameStore
+{
+    // A few busy connections read faster than many that contend for SQLite's own locks.
+    private static readonly int ReadConnections = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+
+    private readonly string connectionString;
+    private readonly SqliteReadPool readers;
+
+    public SqliteGameStore(string databasePath)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        readers = new SqliteReadPool(connectionString, ReadConnections);
+    }
+
+    protected override IReadOnlyList<string> Migrations { get; } =
+    [
+        """
+        CREATE TABLE users (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            token_hash TEXT NOT NULL UNIQUE,
+            device_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            avatar_id INTEGER NOT NULL,
+            gem INTEGER NOT NULL,
+            energy INTEGER NOT NULL,
+            power_up_wild INTEGER NOT NULL,
+            power_up_super_skip INTEGER NOT NULL,
+            magic_wild INTEGER NOT NULL,
+            last_level_id INTEGER NOT NULL,
+            created_at INTEGER NOT NULL);
+        CREATE TABLE user_levels (
+            user_id INTEGER NOT NULL,
+            level_id INTEGER NOT NULL,
+            stars INTEGER NOT NULL,
+            PRIMARY KEY (user_id, level_id));
+        CREATE TABLE phase_sets (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER NOT NULL,
+            level_id INTEGER NOT NULL,
+            state INTEGER NOT NULL,
+            level_finished INTEGER NOT NULL,
+            answer TEXT NULL,
+            created_at INTEGER NOT NULL);
+        CREATE INDEX phase_sets_by_level ON phase_sets (user_id, level_id, id);
+        CREATE TABLE phase_records (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            set_id INTEGER NOT NULL,
+            user_id INTEGER NOT NULL,
+            seat INTEGER NOT NULL,
+            bot_id INTEGER NOT NULL,
+            phase_id INTEGER NOT NULL,
+            seed_point INTEGER NOT NULL,
+            point INTEGER NULL,
+            is_win INTEGER NOT NULL);
+        CREATE INDEX phase_records_by_set ON phase_records (set_id);
+        """,
+        // Finding the open set must not walk every set a user ever played in a level.
+        "CREATE INDEX phase_sets_open ON phase_sets (user_id, level_id) WHERE state = 0",
+    ];
+
+    protected override ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>
+        readers.AcquireAsync(cancellationToken);
+
+    protected override async Task<DbConnection> OpenWriteConnectionAsync(CancellationToken cancellationToken)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await connection.ExecuteAsync("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA cache_size = -65536;", null, cancellationToken).ConfigureAwait(false);
+        return connection;
+    }
+
+    protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
+        Task.CompletedTask;
+
+    protected override async ValueTask DisposeCoreAsync()
+    {
+        await readers.DisposeAsync().ConfigureAwait(false);
+        SqliteConnection.ClearAllPools();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Wildrun.Server.Storage;
+
+public sealed record StoredLevelStars(int LevelId, int Stars);

@@ -1,0 +1,3 @@
+namespace Wildrun.Server.Storage;
+
+public sealed record StoredUser(long Id, string Name, int AvatarId, StoredResources Resources, int LastLevelId);

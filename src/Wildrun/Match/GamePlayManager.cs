@@ -1,0 +1,339 @@
+using Wildrun.Core.Diagnostics;
+using Wildrun.Core.Levels;
+using Wildrun.Core.Records;
+using Wildrun.Core.Rules;
+using Wildrun.Engine.Objects;
+using Wildrun.Meta;
+using Wildrun.Players;
+
+namespace Wildrun.Match;
+
+/// <summary>
+/// Runs one phase of a level: creates the seats, deals, turns the first discard, passes the turn with skips
+/// and super skips, answers the seats' requests, and scores and reports the phase when a seat goes out.
+/// </summary>
+public class GamePlayManager : Component
+{
+    /// <summary>Seconds a skipped seat's turn shows before its mark clears.</summary>
+    public const float SkippedTurnSeconds = 1.5f;
+
+    /// <summary>Seconds between a skipped seat's mark clearing and the next seat's turn.</summary>
+    public const float AfterSkipSeconds = 1f;
+
+    /// <summary>Extra turns owed after the first one that a super skip gives at once.</summary>
+    public const int SuperSkipExtraTurns = 2;
+
+    /// <summary>The seat component each kind of computer opponent gets; attached to its seat object when there is one.</summary>
+    public static readonly Dictionary<OpponentType, Func<SceneObject?, OpponentPlayer>> opponentComponentAdders = new()
+    {
+        [OpponentType.AI] = seat => seat is null ? new AIPlayer() : seat.AddComponent<AIPlayer>(),
+    };
+
+    public DrawPile drawPile = null!;
+    public DiscardPile discardPile = null!;
+    public IPlayer localPlayer = null!;
+    public IGamePlayManagerView? gamePlayManagerUI;
+    public IRibbonMessage? ribbonMessage;
+    public IPhaseReporter phaseReporter = null!;
+    public ITableClock clock = TableClock.Default;
+    public TableRandom random = new();
+
+    /// <summary>When set, makes the seat of each computer opponent (by seat index) instead of the opponent table.</summary>
+    public Func<int, IPlayer>? seatFactory;
+
+    public IPlayer[] players = [];
+    public ArenaData? arenaData;
+    public LevelData levelData = null!;
+    public int turnPlayerIndex;
+    public int superSkipTurn;
+
+    private bool phaseEnded;
+    private bool onTable;
+
+    /// <summary>Takes one power-up of the named resource ("power_up_wild", "power_up_super_skip") from the user.</summary>
+    public Action<string> spendPowerUp = SpendUserPowerUp;
+
+    /// <summary>A power-up card was brought into the match: "power_up_wild" or "power_up_super_skip".</summary>
+    public event Action<string>? PowerUpUsed;
+
+    /// <summary>The server answered the phase result.</summary>
+    public event Action<FinishPhaseData>? PhaseFinished;
+
+    /// <summary>The user left the match.</summary>
+    public event Action? ExitToMenu;
+
+    /// <summary>A seat's discard has been handled and the turn passed on (or the phase ended).</summary>
+    public event Action<IPlayer, Card?>? TurnEnded;
+
+    /// <summary>Seat whose turn it is.</summary>
+    public IPlayer TurnPlayer => players[turnPlayerIndex];
+
+    public bool PhaseEnded => phaseEnded;
+
+    protected override void Awake()
+    {
+        onTable = true;
+        gamePlayManagerUI ??= GetComponent<IGamePlayManagerView>();
+    }
+
+    /// <summary>Sets the match up; play starts at once unless the level offers power-ups.</summary>
+    public void Initialize(ArenaData? arenaData, LevelData levelData, IEnumerable<CardDataObject>? scriptedCards = null)
+    {
+        this.arenaData = arenaData;
+        this.levelData = levelData;
+        drawPile.random = random;
+        drawPile.Initialize();
+
+        var seats = new List<IPlayer> { localPlayer };
+        levelData.extraLevelData ??= new ExtraLevelData();
+
+        var opponentCount = levelData.bots.Length - 1;
+        // Without a screen, a manager in a scene still gives each seat an object of its own to wait on.
+        var seatObjects = gamePlayManagerUI?.Initialize(levelData.extraLevelData, opponentCount)
+            ?? (onTable ? Enumerable.Range(1, opponentCount).Select(i => new SceneObject($"Seat {i}", SceneObject)).ToArray() : null);
+        for (var i = 1; i <= opponentCount; i++)
+            seats.Add(seatFactory?.Invoke(i) ?? AttachOpponent(levelData.bots[i], seatObjects?[i - 1]));
+
+        players = seats.ToArray();
+        if (gamePlayManagerUI is not null)
+        {
+            gamePlayManagerUI.PlayClick += (wild, superSkip) => Play(wild, superSkip).Forget();
+            gamePlayManagerUI.Exit += OnExit;
+            gamePlayManagerUI.ShowTopStatus(false);
+            gamePlayManagerUI.ShowBackButton(scriptedCards is null);
+        }
+        if (scriptedCards is not null)
+            drawPile.LoadCardDataObjects(scriptedCards);
+
+        for (var i = 0; i < players.Length; i++)
+            players[i].Initialize(players, levelData, i);
+
+        if (!levelData.extraLevelData.PowerUpAvailable)
+            Play(false, false).Forget();
+    }
+
+    /// <summary>Deals, gives the local seat its power-up cards, turns the first discard and passes the first turn.</summary>
+    public async Task Play(bool wild, bool superSkip)
+    {
+        if (ribbonMessage is not null && !await ribbonMessage.Show("start"))
+            return;
+
+        var phaseDifficulty = PhaseDifficulty();
+        var cardCount = levelData.extraLevelData?.playerCardCount ?? ExtraLevelData.DefaultPlayerCardCount;
+        foreach (var seat in players)
+        {
+            seat.Confirm += PlayerConfirm;
+            seat.Discard += PlayerDiscard;
+            seat.Draw += PlayerDraw;
+
+            var isLocal = ReferenceEquals(seat, localPlayer);
+            var powerUps = isLocal ? (wild ? 1 : 0) + (superSkip ? 1 : 0) : 0;
+            seat.PlayerData.SetWildChance(
+                isLocal ? levelData.difficulty.player_hand_wild_chance : levelData.difficulty.bots_hand_wild_chance,
+                phaseDifficulty);
+
+            for (var i = 0; i < cardCount - powerUps; i++)
+            {
+                seat.Add(drawPile.GetCard(seat.PlayerData.WildChance));
+                await Delay(0.1f);
+            }
+        }
+
+        if (wild)
+        {
+            await Delay(0.2f);
+            localPlayer.Add(drawPile.GetWildCard());
+            spendPowerUp("power_up_wild");
+            PowerUpUsed?.Invoke("power_up_wild");
+            await Delay(0.2f);
+        }
+        if (superSkip)
+        {
+            await Delay(0.2f);
+            localPlayer.Add(drawPile.SuperSkip());
+            spendPowerUp("power_up_super_skip");
+            PowerUpUsed?.Invoke("power_up_super_skip");
+            await Delay(0.2f);
+        }
+
+        var first = drawPile.GetNumberCard();
+        first.Show(true);
+        discardPile.Add(first);
+
+        turnPlayerIndex = levelData.LastTurnPlayer;
+        await Delay(1f);
+        NextPlayer().Forget();
+    }
+
+    /// <summary>Offers the turn to the next seat; a skipped seat only shows its skip and passes on.</summary>
+    public async Task NextPlayer()
+    {
+        if (phaseEnded)
+            return;
+        turnPlayerIndex = (turnPlayerIndex + 1) % players.Length;
+        var seat = players[turnPlayerIndex];
+        if (seat.Skip)
+        {
+            await Delay(SkippedTurnSeconds);
+            seat.SkipTurn();
+            clock.Invoke(this, () => NextPlayer().Forget(), AfterSkipSeconds);
+            return;
+        }
+
+        seat.PlayTurn(discardPile.Pickable() ? discardPile.TopCard() : null);
+    }
+
+    public void PlayerDraw(IPlayer player, bool fromDiscardPile)
+    {
+        CheckTurn(player);
+        var seat = TurnPlayer;
+        if (fromDiscardPile && !discardPile.Pickable())
+        {
+            // Only reachable by a seat that was not offered the card; it draws from the draw pile instead.
+            CoreLog.Warning("Error!");
+            fromDiscardPile = false;
+        }
+        seat.Drew(fromDiscardPile ? discardPile.GetCard() : drawPile.GetCard(player.PlayerData.WildChance));
+    }
+
+    public void PlayerConfirm(IPlayer player) => CheckTurn(player);
+
+    public void PlayerDiscard(IPlayer player, Card? card)
+    {
+        HandleDiscard(player, card);
+        TurnEnded?.Invoke(player, card);
+    }
+
+    private void HandleDiscard(IPlayer player, Card? card)
+    {
+        CheckTurn(player);
+        var seat = TurnPlayer;
+        if (card is null)
+        {
+            if (seat.Cards.Length > 0)
+                CoreLog.Warning("Error!");
+            PlayerWin(player);
+            return;
+        }
+
+        discardPile.Add(card);
+        if (seat.Cards.Length == 0)
+        {
+            PlayerWin(player);
+            return;
+        }
+
+        if (card.CardData.cardType == CardType.SuperSkip && card.SkipedPlayer is not null)
+        {
+            foreach (var other in players)
+            {
+                if (!ReferenceEquals(other, seat))
+                    other.SuperSkiped(player);
+            }
+            superSkipTurn = SuperSkipExtraTurns;
+            seat.PlayTurn(null);
+            return;
+        }
+
+        if (superSkipTurn > 0)
+        {
+            superSkipTurn--;
+            foreach (var other in players)
+            {
+                if (!ReferenceEquals(other, seat))
+                    other.SuperSkiped(null);
+            }
+            seat.PlayTurn(card);
+            return;
+        }
+
+        if (card.CardData.cardType == CardType.Skip)
+            card.SkipedPlayer?.SkipedBy(player);
+        NextPlayer().Forget();
+    }
+
+    /// <summary>Scores every seat, reports the phase and waits for the answer; no further turn starts.</summary>
+    public void PlayerWin(IPlayer wonPlayer)
+    {
+        if (phaseEnded)
+        {
+            CoreLog.Warning("Error!");
+            return;
+        }
+        phaseEnded = true;
+        CheckTurn(wonPlayer);
+        var turnCards = TurnPlayer.Cards.Length;
+        if (turnCards != 0)
+            CoreLog.Warning($"Player cards count is not zero! player index: {turnPlayerIndex} card count: {turnCards}");
+
+        foreach (var seat in players)
+            seat.PlayerData.levelProgressData.CalculateResult(seat.Confirmed, seat.Cards.ToCardDataArray());
+
+        var data = levelData.MatchEnded(turnPlayerIndex);
+        phaseReporter.FinishPhase(data, FinishPhaseReceived);
+    }
+
+    /// <summary>The answer to the phase result: stars and progress, then the phase end screens.</summary>
+    public void FinishPhaseReceived(FinishPhaseData finishPhase)
+    {
+        var stars = finishPhase.finish_level_data?.user?.stars ?? 0;
+        if (finishPhase.is_level_finished && stars >= 1)
+        {
+            var heldStars = levelData.userLevel?.stars_count ?? 0;
+            // The server keeps a level's best result: a weaker run must not take stars away on the device.
+            var bestStars = Math.Max(stars, heldStars);
+            levelData.userLevel = new UserLevel { stars_count = bestStars };
+            if (arenaData is not null)
+            {
+                var lastLevelId = finishPhase.finish_level_data!.last_level_id;
+                if (lastLevelId >= 1)
+                    arenaData.userArenaData.last_level_id = lastLevelId;
+                arenaData.userArenaData.stars_count += bestStars - heldStars;
+            }
+        }
+
+        PhaseFinished?.Invoke(finishPhase);
+        gamePlayManagerUI?.ShowPhaseEnd(arenaData, levelData).Forget();
+    }
+
+    public void OnExit(bool loadNextPhase) => ExitToMenu?.Invoke();
+
+    // The setters raise the resources' change notification, which saves them.
+    private static void SpendUserPowerUp(string resource)
+    {
+        var resources = UserData.UserResources;
+        if (resource == "power_up_wild")
+            resources.Power_up_wild -= 1;
+        else
+            resources.Power_up_super_skip -= 1;
+    }
+
+    private OpponentPlayer AttachOpponent(PlayerData bot, SceneObject? seatObject)
+    {
+        if (!opponentComponentAdders.TryGetValue(bot.opponentType, out var adder))
+        {
+            CoreLog.Error($"No seat for opponent type {bot.opponentType}; a bot plays it.");
+            adder = opponentComponentAdders[OpponentType.AI];
+        }
+        var seat = adder(seatObject);
+        seat.clock = clock;
+        seat.random = random;
+        seat.LoadOpponentData(bot.opponentData);
+        return seat;
+    }
+
+    private void CheckTurn(IPlayer player)
+    {
+        if (players.Length == 0 || !ReferenceEquals(player, TurnPlayer))
+            CoreLog.Warning("Error!");
+    }
+
+    // Every seat's chance follows the phase the local player is on.
+    private float PhaseDifficulty()
+    {
+        var phase = localPlayer.PlayerData.levelProgressData.phase;
+        return levelData.phases.Length == 0 ? 1 : levelData.phases[Math.Clamp(phase, 0, levelData.phases.Length - 1)].difficulty;
+    }
+
+    private Task<bool> Delay(float seconds) => clock.Delay(this, seconds);
+}

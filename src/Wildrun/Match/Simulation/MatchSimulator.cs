@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Wildrun.Core.Levels;
+
+namespace Wildrun.Match.Simulation;
+
+/// <summary>Plays many seeded levels with bots in every seat, in parallel, and totals what happened.</summary>
+public static class MatchSimulator
+{
+    /// <summary>
+    /// Plays <paramref name="levels"/> levels; level i is seeded from <paramref name="seed"/> and i alone, so
+    /// a run gives the same totals whatever the number of threads.
+    /// </summary>
+    public static SimulationReport Run(int levels, int seed, LevelDataObject levelAsset, PlayerDataObject localAsset, int? threads = null)
+    {
+        var total = new SimulationReport();
+        var gate = new Lock();
+        var stopwatch = Stopwatch.StartNew();
+        LogCapture.Install();
+        try
+        {
+            Parallel.For(0, levels,
+                new ParallelOptions { MaxDegreeOfParallelism = threads ?? Environment.ProcessorCount },
+                () => new SimulationReport(),
+                (level, _, report) =>
+                {
+                    new LevelSimulation(level, LevelSeed(seed, level), levelAsset, localAsset, report).Run();
+                    return report;
+                },
+                report =>
+                {
+                    lock (gate)
+                        total.Add(report);
+                });
+        }
+        finally
+        {
+            LogCapture.Uninstall();
+        }
+        total.Elapsed = stopwatch.Elapsed;
+        total.Problems.Sort(string.CompareOrdinal);
+        return total;
+    }
+
+    /// <summary>Plays the authored direct-start level.</summary>
+    public static SimulationReport Run(int levels, int seed, int? threads = null) =>
+        Run(levels, seed,
+            AuthoredAsset.Load<LevelDataObject>(Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLevelAsset)),
+            AuthoredAsset.Load<PlayerDataObject>(Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLocalPlayerAsset)),
+            threads);
+
+    /// <summary>A fixed mix of the run's seed and the level number (the same in every process).</summary>
+    public static int LevelSeed(int seed, int level)
+    {
+        unchecked
+        {
+            var x = (uint)seed * 0x9E3779B9u + (uint)level * 0x85EBCA6Bu;
+            x ^= x >> 16;
+            x *= 0x7FEB352Du;
+            x ^= x >> 15;
+            x *= 0x846CA68Bu;
+            x ^= x >> 16;
+            return (int)x;
+        }
+    }
+}

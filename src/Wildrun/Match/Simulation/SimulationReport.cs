@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text;
+
+namespace Wildrun.Match.Simulation;
+
+/// <summary>The totals of a simulation run, per seat, and every rule found broken.</summary>
+public sealed class SimulationReport
+{
+    private const int ListedProblems = 20;
+
+    public long Levels;
+    public long Phases;
+    public SeatTally[] Seats = [];
+    public long ProblemCount;
+
+    /// <summary>The first problems found, in the order their levels were numbered.</summary>
+    public List<string> Problems = [];
+
+    public TimeSpan Elapsed;
+
+    public void Add(SimulationReport other)
+    {
+        Levels += other.Levels;
+        Phases += other.Phases;
+        if (Seats.Length < other.Seats.Length)
+        {
+            var grown = new SeatTally[other.Seats.Length];
+            for (var i = 0; i < grown.Length; i++)
+                grown[i] = i < Seats.Length ? Seats[i] : new SeatTally();
+            Seats = grown;
+        }
+        for (var i = 0; i < other.Seats.Length; i++)
+            Seats[i].Add(other.Seats[i]);
+        ProblemCount += other.ProblemCount;
+        Problems.AddRange(other.Problems);
+    }
+
+    public void AddProblem(string problem)
+    {
+        ProblemCount++;
+        if (Problems.Count < ListedProblems)
+            Problems.Add(problem);
+    }
+
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        var culture = CultureInfo.InvariantCulture;
+        text.AppendLine(culture, $"{Levels} levels, {Phases} phases in {Elapsed.TotalSeconds:F2} s "
+            + $"({Levels / Math.Max(Elapsed.TotalSeconds, 1e-9):F0} levels/s, {Phases / Math.Max(Elapsed.TotalSeconds, 1e-9):F0} phases/s)");
+        text.AppendLine("seat  phases passed  phase wins  level wins  turns/phase");
+        for (var i = 0; i < Seats.Length; i++)
+        {
+            var seat = Seats[i];
+            text.AppendLine(culture,
+                $"{(i == 0 ? "0 (local)" : i.ToString(culture)),-9} {seat.PhasesPassed,10} {seat.PhaseWins,11} {seat.LevelWins,11} {seat.AverageTurnsPerPhase,12:F1}");
+        }
+        text.AppendLine(culture, $"rules broken: {ProblemCount}");
+        foreach (var problem in Problems.Take(ListedProblems))
+            text.AppendLine("  " + problem);
+        return text.ToString();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Wildrun.Server.Tests.Support;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,112 @@
+using Wildrun.Core.Levels;
+using Wildrun.Core.Rules;
+using Wildrun.Match;
+using Wildrun.Match.Simulation;
+
+namespace Wildrun.Tests.Match;
+
+public class SimulationTests
+{
+    private static readonly string LevelPath = Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLevelAsset);
+    private static readonly string LocalPath = Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLocalPlayerAsset);
+
+    [Fact]
+    public void Seeded_levels_play_to_their_end_without_a_rule_broken_and_the_same_on_any_number_of_threads()
+    {
+        var single = MatchSimulator.Run(60, 11, threads: 1);
+        var parallel = MatchSimulator.Run(60, 11, threads: 4);
+
+        Assert.Equal(0, single.ProblemCount);
+        Assert.Empty(single.Problems);
+        Assert.Equal(60, single.Levels);
+        Assert.InRange(single.Phases, 3 * 60 / 3, 60 * LevelSimulation.PhaseLimit);
+        // Every level has a first-ranked seat (seats tied for it each count one).
+        Assert.InRange(single.Seats.Sum(seat => seat.LevelWins), 60, 3 * 60);
+        Assert.All(single.Seats, seat => Assert.True(seat.Turns > 0 && seat.PhasesPassed > 0));
+
+        Assert.Equal(single.Phases, parallel.Phases);
+        Assert.Equal(single.Seats.Select(seat => (seat.PhasesPassed, seat.PhaseWins, seat.LevelWins, seat.Turns)),
+            parallel.Seats.Select(seat => (seat.PhasesPassed, seat.PhaseWins, seat.LevelWins, seat.Turns)));
+        Assert.NotEqual(single.Seats[1].Turns, MatchSimulator.Run(60, 12, threads: 1).Seats[1].Turns);
+    }
+
+    [Fact]
+    public void A_phase_that_nobody_can_lay_down_is_reported_as_stuck()
+    {
+        var level = AuthoredAsset.Load<LevelDataObject>(LevelPath);
+        level.phases = [new PhaseDataObject { rules = [new RuleDataObject { type = "set", count = 12 }] }];
+        var report = new SimulationReport();
+        new LevelSimulation(0, 1, level, AuthoredAsset.Load<PlayerDataObject>(LocalPath), report).Run();
+
+        Assert.Equal(1, report.ProblemCount);
+        Assert.Contains("the phase did not end", report.Problems.Single());
+    }
+
+    [Fact]
+    public void The_report_lists_each_seat()
+    {
+        var report = MatchSimulator.Run(5, 3);
+        var text = report.ToString();
+        Assert.Contains("5 levels", text);
+        Assert.Contains("0 (local)", text);
+        Assert.Contains("rules broken: 0", text);
+        Assert.Equal(3, report.Seats.Length);
+    }
+
+    [Fact]
+    public void The_command_needs_a_level_count_and_a_whole_seed()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Null(SimulateCommand.TryRun(["--scene", "game"], output, error));
+        Assert.Equal(2, SimulateCommand.TryRun(["--simulate"], output, error));
+        Assert.Equal(2, SimulateCommand.TryRun(["--simulate", "0"], output, error));
+        Assert.Equal(2, SimulateCommand.TryRun(["--simulate", "3", "--seed", "x"], output, error));
+        Assert.Contains("--simulate needs", error.ToString());
+        Assert.Equal(0, SimulateCommand.TryRun(["--simulate", "3", "--seed", "9"], output, error));
+        Assert.Contains("3 levels", output.ToString());
+    }
+
+    [Fact]
+    public void The_direct_start_level_seats_the_local_player_and_two_bots_over_three_harder_phases()
+    {
+        var level = GamePlayHelper.BuildLevel(LevelPath, LocalPath);
+        Assert.Equal(3, level.bots.Length);
+        Assert.Equal([0, 1, 2], level.bots.Select(bot => bot.id));
+        Assert.True(level.bots[0].IsPlayer);
+        Assert.Equal(10, level.extraLevelData!.playerCardCount);
+        Assert.True(level.extraLevelData.PowerUpAvailable);
+        Assert.Equal(3, level.phases.Length);
+        var cardsNeeded = level.phases.Select(phase => phase.rules.Sum(rule => rule.count)).ToArray();
+        Assert.True(cardsNeeded[0] < cardsNeeded[1] && cardsNeeded[1] < cardsNeeded[2]);
+        Assert.All(level.phases.SelectMany(phase => phase.rules), rule => _ = rule.ruleType);
+    }
+
+    [Fact]
+    public void A_level_without_a_server_is_answered_with_the_server_rules()
+    {
+        var seats = Enumerable.Range(0, 3).Select(i => new PlayerData($"seat {i}", null, 1, OpponentType.AI, null) { id = i }).ToArray();
+        var level = new LevelData(seats, [new PhaseData([new RuleData("set", 3)], 1)], new Difficulty(), new Star(-20), null);
+        seats[0].levelProgressData.CalculateResult(true, []);
+        seats[1].levelProgressData.CalculateResult(true, [new CardData(CardType.Wild)]);
+        seats[2].levelProgressData.CalculateResult(false, [new CardData(CardColor.Red, 3)]);
+        var reporter = new LocalPhaseReporter(level);
+        var answer = reporter.Answer(level.MatchEnded(0));
+
+        Assert.True(answer.is_level_finished);
+        Assert.Equal((3, 1, 0), (answer.finish_level_data.user.stars, answer.finish_level_data.user.position, answer.finish_level_data.user.point));
+        Assert.Equal([(1, 2, -25), (2, 3, -5)], answer.finish_level_data.bots!.Select(bot => (bot.bot_id, bot.position, bot.point)));
+
+        // The user did not pass the last phase: the level is over but earns no stars.
+        var lost = new LevelData(seats.Select(seat => new PlayerData(seat.name, null, 1, OpponentType.AI, null) { id = seat.id }).ToArray(),
+            [new PhaseData([new RuleData("set", 3)], 1)], new Difficulty(), new Star(-20), null);
+        lost.bots[0].levelProgressData.CalculateResult(false, [new CardData(CardColor.Red, 3)]);
+        lost.bots[1].levelProgressData.CalculateResult(true, []);
+        lost.bots[2].levelProgressData.CalculateResult(false, [new CardData(CardColor.Red, 10)]);
+        var lostAnswer = new LocalPhaseReporter(lost).Answer(lost.MatchEnded(1));
+        Assert.Equal((0, 2), (lostAnswer.finish_level_data.user.stars, lostAnswer.finish_level_data.user.position));
+
+        var open = new LevelData(seats, [new PhaseData([], 1), new PhaseData([], 1), new PhaseData([], 1), new PhaseData([], 1)], new Difficulty(), new Star(0), null);
+        Assert.False(new LocalPhaseReporter(open).Answer(open.MatchEnded(0)).is_level_finished);
+    }
+}
