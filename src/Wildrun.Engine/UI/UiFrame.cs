@@ -31,8 +31,8 @@ internal sealed class UiFrame
 
     public void Layout()
     {
-        LayoutSystem.Run(host.Scenes.SurvivorScene.RootList, host.CanvasSize);
-        LayoutSystem.Run(host.Scenes.ActiveScene.RootList, host.CanvasSize);
+        LayoutSystem.Run(host.Scenes.SurvivorScene.RootList);
+        LayoutSystem.Run(host.Scenes.ActiveScene.RootList);
     }
 
     /// <summary>Places every graphic and sorts them in drawing order.</summary>
@@ -64,8 +64,9 @@ internal sealed class UiFrame
             {
                 continue;
             }
-            if (entry.HasClip && (entry.Clip.Width <= 0 || entry.Clip.Height <= 0))
+            if (entry.HasClip && !Overlaps(RectTransform.Bounds(entry.LocalRect, entry.World), entry.Clip))
             {
+                // Wholly clipped away (a row scrolled out of its view): nothing to draw.
                 continue;
             }
             drawContext.Begin(list, entry.Graphic, entry.World, entry.LocalRect, entry.Alpha, entry.HasClip, entry.Clip);
@@ -103,14 +104,6 @@ internal sealed class UiFrame
             {
                 hits.Add(graphic);
             }
-        }
-    }
-
-    private void Walk(List<SceneObject> objects, in WalkState parent)
-    {
-        for (var i = 0; i < objects.Count; i++)
-        {
-            Visit(objects[i], parent);
         }
     }
 
@@ -207,6 +200,9 @@ internal sealed class UiFrame
             Walk(obj.Children, state);
         }
     }
+
+    private static bool Overlaps(Rect a, Rect b) =>
+        b.Width > 0 && b.Height > 0 && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private bool IsSorted()
     {

@@ -30,6 +30,8 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             throw new CommandException(ServerErrorCode.TooManyLogins, "Too many logins on this connection.");
         }
         var token = request.data.token ?? "";
+        var deviceId = request.data.deviceId ?? "";
+        deviceId = deviceId.Length <= MaxDeviceIdLength ? deviceId : deviceId[..MaxDeviceIdLength];
         var user = token.Length is > 0 and <= LoginTokens.MaxLength
             ? await store.FindUserByTokenHashAsync(LoginTokens.Hash(token), cancellationToken).ConfigureAwait(false)
             : null;
@@ -37,10 +39,9 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         {
             // Unknown or empty token: a new account with a token of our own making.
             token = LoginTokens.NewToken();
-            var deviceId = request.data.deviceId ?? "";
             user = await store.CreateUserAsync(new NewUser(
                 LoginTokens.Hash(token),
-                deviceId.Length <= MaxDeviceIdLength ? deviceId : deviceId[..MaxDeviceIdLength],
+                deviceId,
                 "Player" + RandomNumberGenerator.GetInt32(1000, 10000),
                 RandomNumberGenerator.GetInt32(1, NewUserDefaults.AvatarCount + 1),
                 NewUserDefaults.Resources,
@@ -52,7 +53,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         [
             new LoginRequest
             {
-                data = new LoginData { token = token, deviceId = request.data.deviceId ?? "", login_data = world.Build(user, stars) },
+                data = new LoginData { token = token, deviceId = deviceId, login_data = world.Build(user, stars) },
             },
         ];
     }

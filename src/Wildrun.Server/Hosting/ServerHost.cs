@@ -68,7 +68,11 @@ public sealed class ServerHost : IAsyncDisposable
                 var servers = options.GameServers.Count > 0 ? options.GameServers
                     : gamePort is int own ? [new GameServerAddress(options.PublicHost, own)]
                     : throw new ArgumentException("A route service without its own game server needs the game servers to hand out.");
-                var settings = new RouteSettings(new VersionPolicy(ClientVersion.Parse(options.MinimumVersion), ClientVersion.Parse(options.LatestVersion)));
+                var settings = new RouteSettings(
+                    new VersionPolicy(ClientVersion.Parse(options.MinimumVersion), ClientVersion.Parse(options.LatestVersion)),
+                    UpdateLog: options.UpdateLog,
+                    MaintenanceMessage: options.MaintenanceMessage,
+                    MaintenanceUntil: options.MaintenanceUntil);
                 routeApp = WebHostFactory.Create(options.BindAddress, requestedRoutePort);
                 RouteEndpoint.Map(routeApp, new RouteService(settings, new GameServerRotation(servers)));
                 await routeApp.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -4,7 +4,8 @@ namespace Wildrun.Server.Storage;
 
 /// <summary>
 /// The store's SQL, shared by both databases: plain portable statements with parameters only. Reads run on
-/// pooled connections of their own; writes go through the group-commit batcher.
+/// pooled connections of their own; writes go through group-commit batchers, one per writer connection, each
+/// user's writes always through the same one (so batches of different writers never wait on each other's rows).
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
@@ -14,17 +15,20 @@ public abstract class SqlGameStore : IGameStore
     private const string SetColumns =
         "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win";
 
-    private readonly Lazy<CommitBatcher> batcher;
+    private readonly Lazy<CommitBatcher[]> batchers;
 
     protected SqlGameStore()
     {
-        batcher = new Lazy<CommitBatcher>(() => new CommitBatcher(OpenWriteConnectionAsync));
+        batchers = new Lazy<CommitBatcher[]>(() => Enumerable.Range(0, WriterConnections).Select(_ => new CommitBatcher(OpenWriteConnectionAsync)).ToArray());
     }
 
     /// <summary>A connection for reads; disposing the lease gives it back.</summary>
     protected abstract ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken);
 
-    /// <summary>The long-lived connection the batcher commits on.</summary>
+    /// <summary>How many connections commit writes side by side.</summary>
+    protected virtual int WriterConnections => 1;
+
+    /// <summary>The long-lived connection a batcher commits on.</summary>
     protected abstract Task<DbConnection> OpenWriteConnectionAsync(CancellationToken cancellationToken);
 
     /// <summary>Schema scripts; script i brings the schema from version i to i + 1.</summary>
@@ -61,7 +65,7 @@ public abstract class SqlGameStore : IGameStore
     }
 
     public Task<StoredUser> CreateUserAsync(NewUser user, CancellationToken cancellationToken = default) =>
-        batcher.Value.WriteAsync(async write =>
+        BatcherFor(user.TokenHash.GetHashCode()).WriteAsync(async write =>
         {
             var r = user.Resources;
             var id = await write.ScalarLongAsync("INSERT INTO users (token_hash, device_id, name, avatar_id, gem, energy, power_up_wild, power_up_super_skip, magic_wild, last_level_id, created_at) " +
@@ -138,7 +142,7 @@ public abstract class SqlGameStore : IGameStore
     }
 
     public Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) =>
-        batcher.Value.WriteAsync(async write =>
+        BatcherFor(opening.UserId).WriteAsync(async write =>
         {
             // "state = 0" is written out so that the partial index of open sets serves the search.
             await write.ExecuteAsync("UPDATE phase_sets SET state = @abandoned WHERE user_id = @u AND level_id = @l AND state = 0", ("@abandoned", (int)PhaseSetState.Abandoned), ("@u", opening.UserId), ("@l", opening.LevelId)).ConfigureAwait(false);
@@ -147,10 +151,10 @@ public abstract class SqlGameStore : IGameStore
             var records = opening.Seats.Select((s, seat) => new StoredPhaseRecord(ids[seat], seat, s.BotId, s.PhaseId, s.SeedPoint, null, false)).ToList();
             await write.ExecuteAsync("UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END WHERE id = @u", ("@c", opening.EnergyCost), ("@u", opening.UserId)).ConfigureAwait(false);
             return new StoredPhaseSet(setId, opening.UserId, opening.LevelId, PhaseSetState.Open, false, null, records);
-        });
+        }, BatchedOpening(opening));
 
     public Task<PhaseFinishOutcome> FinishPhaseSetAsync(PhaseSetFinish finish, CancellationToken cancellationToken = default) =>
-        batcher.Value.WriteAsync(async write =>
+        BatcherFor(finish.UserId).WriteAsync(async write =>
         {
             // Only one request can move the set out of Open; every later one reads the answer it stored.
             var claimed = await write.ExecuteAsync("UPDATE phase_sets SET state = @finished, level_finished = @f, answer = @a WHERE id = @s AND user_id = @u AND state = @open", ("@finished", (int)PhaseSetState.Finished), ("@f", finish.LevelFinished ? 1 : 0), ("@a", finish.Answer),
@@ -170,17 +174,28 @@ public abstract class SqlGameStore : IGameStore
                 await write.ExecuteAsync("UPDATE users SET last_level_id = @to WHERE id = @u AND last_level_id = @from", ("@to", to), ("@u", finish.UserId), ("@from", from)).ConfigureAwait(false);
             }
             return new PhaseFinishOutcome(PhaseFinishStatus.Stored, finish.Answer);
-        });
+        }, BatchedFinish(finish));
 
     public async ValueTask DisposeAsync()
     {
-        if (batcher.IsValueCreated)
+        if (batchers.IsValueCreated)
         {
-            await batcher.Value.DisposeAsync().ConfigureAwait(false);
+            foreach (var batcher in batchers.Value)
+            {
+                await batcher.DisposeAsync().ConfigureAwait(false);
+            }
         }
         await DisposeCoreAsync().ConfigureAwait(false);
         GC.SuppressFinalize(this);
     }
+
+    private CommitBatcher BatcherFor(long key) => batchers.Value[(int)((ulong)key % (ulong)batchers.Value.Length)];
+
+    /// <summary>The opening as one statement, for databases that can take a batch in one round trip; null otherwise.</summary>
+    protected virtual BatchedWrite<StoredPhaseSet>? BatchedOpening(PhaseSetOpening opening) => null;
+
+    /// <summary>The finish as one statement, for databases that can take a batch in one round trip; null otherwise.</summary>
+    protected virtual BatchedWrite<PhaseFinishOutcome>? BatchedFinish(PhaseSetFinish finish) => null;
 
     /// <summary>Releases what the database driver holds (pools, data sources).</summary>
     protected virtual ValueTask DisposeCoreAsync() => ValueTask.CompletedTask;

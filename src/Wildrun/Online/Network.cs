@@ -97,7 +97,19 @@ public sealed class Network : Component
 
     private async Task PrivateConnect(string serverUrl)
     {
-        if (await Transport.Connect(serverUrl))
+        bool connected;
+        try
+        {
+            connected = await Transport.Connect(serverUrl);
+        }
+        catch (Exception failure)
+        {
+            // A host name that makes no URI: reported like any failed connection, so the login road retries.
+            OnTransportError(failure);
+            return;
+        }
+
+        if (connected)
         {
             Raise(Connected, nameof(Connected));
         }
@@ -177,7 +189,11 @@ public sealed class Network : Component
         }
 
         Host.Log.Error(exception.Message);
-        Host.Log.Error(exception.StackTrace ?? "");
+        if (exception.StackTrace is { } stackTrace)
+        {
+            Host.Log.Error(stackTrace);
+        }
+
         Host.Log.Error(exception.ToString());
     }
 

@@ -79,6 +79,24 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Async_load_whose_builder_fails_completes_false_and_is_logged()
+    {
+        host.Scenes.Register(5, "Broken", _ =>
+        {
+            new SceneObject("half built");
+            throw new InvalidOperationException("builder broke");
+        });
+        var operation = host.Scenes.LoadSceneAsync(5);
+        host.StepFrames(2);
+
+        Assert.True(operation.IsDone);
+        Assert.False(operation.Succeeded);
+        Assert.Equal(TaskStatus.RanToCompletion, operation.Task.Status);
+        Assert.Contains(host.Log.Entries, e => e.Level == Wildrun.Engine.Diagnostics.LogLevel.Error && e.Message.Contains("builder broke"));
+        Assert.Equal(2, host.Time.FrameCount);
+    }
+
+    [Fact]
     public void Unknown_scene_index_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Scenes.LoadScene(7));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildrun.Engine.Animation;
+using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.Tests.Support;
@@ -73,11 +74,45 @@ public sealed class WidgetTests : IDisposable
         view.VerticalNormalizedPosition = 1f;
         Assert.Equal(-2000f, Ui.TopLeft(content).Y, 3);
         host.Step(0.016f);
-        var clip = host.DrawList.Commands.ToArray().Last().Clip;
-        Assert.Equal(1000f, clip.Height);
+        var drawn = host.DrawList.Commands.ToArray();
+        // The clear viewport draws nothing; of the sections only the one scrolled into view is drawn.
+        Assert.Equal(new[] { "section2" }, drawn.Select(c => ((Image)c.Source!).Name));
+        Assert.Equal(new Rect(0, 0, 400, 1000), drawn[0].Clip);
     }
 
-    private static Wildrun.Engine.Drawing.Color Color(float alpha) => new(1, 1, 1, alpha);
+    [Fact]
+    public void Button_tints_its_image_by_state_and_ignores_taps_while_disabled()
+    {
+        Button button = null!;
+        var clicks = 0;
+        host.Instantiate(() =>
+        {
+            button = Ui.Box("button", null, 0, 0, 100, 100).AddComponent<Button>();
+            button.OnClick.AddListener(() => clicks++);
+            return button;
+        });
+        Color Drawn() => host.DrawList.Commands[0].Color;
+
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Normal, Drawn());
+        host.InjectPointerMove(new Vector2(50, 50));
+        host.InjectPointerDown(new Vector2(50, 50));
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Pressed, Drawn());
+        host.InjectPointerUp(new Vector2(50, 50));
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Highlighted, Drawn());
+
+        button.Interactable = false;
+        host.Tap(new Vector2(50, 50));
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Disabled, Drawn());
+        Assert.Equal(1, clicks);
+    }
+
+    private static Color Color(float alpha) => new(1, 1, 1, alpha);
 
     [Fact]
     public void Animation_trigger_plays_its_clip_for_its_length_in_game_time()

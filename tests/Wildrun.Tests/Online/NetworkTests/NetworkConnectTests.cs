@@ -7,8 +7,10 @@ namespace Wildrun.Tests.Online.NetworkTests;
 [Collection(NetworkCollection.Name)]
 public sealed class NetworkConnectTests
 {
-    [Fact]
-    public void A_refused_connection_raises_Error_and_not_Connected()
+    [Theory]
+    [InlineData("127.0.0.1")] // nobody listens on the port
+    [InlineData("no such host")] // makes no URI at all
+    public void A_failed_connection_raises_Error_and_not_Connected(string host)
     {
         using var harness = new NetworkHarness();
         var port = UnusedLoopbackPort();
@@ -20,7 +22,7 @@ public sealed class NetworkConnectTests
         Network.Error += onError;
         try
         {
-            Network.Connect("127.0.0.1", port);
+            Network.Connect(host, port);
             harness.StepUntil(() => error is not null, "Error");
             harness.Settle();
         }
