@@ -89,15 +89,6 @@ public abstract class SqlGameStore : IGameStore
         return stars;
     }
 
-    public async Task<StoredPhaseSet?> GetLatestPhaseSetAsync(long userId, int levelId, CancellationToken cancellationToken = default)
-    {
-        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadSetAsync(lease,
-            $"SELECT {SetColumns} FROM phase_sets s JOIN phase_records r ON r.set_id = s.id " +
-            "WHERE s.id = (SELECT MAX(id) FROM phase_sets WHERE user_id = @u AND level_id = @l) ORDER BY r.seat",
-            cancellationToken, ("@u", userId), ("@l", levelId)).ConfigureAwait(false);
-    }
-
     public async Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default)
     {
         // One statement, so one read transaction: the hot path of level requests.
