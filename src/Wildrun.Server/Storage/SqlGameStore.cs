@@ -3,9 +3,10 @@ using System.Data.Common;
 namespace Wildrun.Server.Storage;
 
 /// <summary>
-/// The store's SQL, shared by both databases: plain portable statements with parameters only. Reads run on
-/// pooled connections of their own; writes go through group-commit batchers, one per writer connection, each
-/// user's writes always through the same one (so batches of different writers never wait on each other's rows).
+/// The store's SQL, shared by both databases: portable statements with parameters only (a database may add
+/// one-statement forms of the two hot writes). Reads run on connections of their own; writes go through
+/// group-commit batchers, one per writer connection, each user's writes always through the same one (so
+/// batches of different writers never wait on each other's rows).
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
