@@ -160,7 +160,7 @@ public static class GameScene
         view.phaseText = Localized(Placed(seat, "Phase", 360, 1672, 260, 56), 38, Color.White, alignment: TextAnchor.MiddleLeft);
         view.scoreText = Label(Placed(seat, "Score", 360, 1730, 260, 56), 40, new Color(1f, 0.88f, 0.4f), TextAnchor.MiddleLeft);
 
-        var confirm = PictureButton(seat, "Confirm", 860, 1690, 330, 120, "Buttons/green", view.ConfirmClicked, captionKey: "confirm", captionSize: 52);
+        var confirm = PictureButton(seat, "Confirm", 860, 1690, 330, 120, "Buttons/green", view.ConfirmClicked, captionKey: /*loc*/ "confirm", captionSize: 52);
         confirm.SceneObject.SetActive(false);
         view.confirmButton = confirm.SceneObject;
 

@@ -28,7 +28,7 @@ public static class GameSceneCards
         view.raycastTarget = plate;
 
         view.background = Picture(Stretched(obj, "Frame"), CardArt.Frame);
-        view.mainNumberText = Label(Stretched(obj, "Number", 0, 40, 0, 40), 104, Color.White);
+        view.mainNumberText = Label(Stretched(obj, "Number", 0, 40, 0, 40), 92, Color.White);
         view.numberText =
         [
             Label(Placed(obj, "TopNumber", CardArt.TopCorner.X, CardArt.TopCorner.Y, 44, 44), 30, Color.White),

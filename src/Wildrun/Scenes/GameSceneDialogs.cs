@@ -43,13 +43,13 @@ public static class GameSceneDialogs
         var dialog = layer.AddComponent<PowerUpDialogUI>();
         dialog.rectTransform = layer.Transform;
         dialog.canvasGroup = layer.AddComponent<TransparencyGroup>();
-        Heading(panel, "power_ups", width);
-        Localized(Placed(panel, "Hint", width / 2, 140, width - 80, 90), 38, PanelInk, "choose_power_ups");
+        Heading(panel, /*loc*/ "power_ups", width);
+        Localized(Placed(panel, "Hint", width / 2, 140, width - 80, 90), 38, PanelInk, /*loc*/ "choose_power_ups");
 
-        (dialog.wildToggle, dialog.wildCountText) = PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, "wild_card");
-        (dialog.superSkipToggle, dialog.superSkipCountText) = PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, "super_skip_card");
+        (dialog.wildToggle, dialog.wildCountText) = PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, /*loc*/ "wild_card");
+        (dialog.superSkipToggle, dialog.superSkipCountText) = PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card");
 
-        PictureButton(panel, "Ok", width / 2, height - 110, 360, 130, "Buttons/green", dialog.okButtonPress, captionKey: "play");
+        PictureButton(panel, "Ok", width / 2, height - 110, 360, 130, "Buttons/green", dialog.okButtonPress, captionKey: /*loc*/ "play");
         var close = PictureButton(panel, "Close", width - 30, 30, 90, 90, "Dialogs/close", dialog.Hide);
         dialog.closeButton = close.SceneObject;
         dialog.closeButtonAvailable = true;
@@ -79,7 +79,7 @@ public static class GameSceneDialogs
         dialog.dialog = layer;
         var title = Placed(panel, "Title", width / 2, 0, width * 0.8f, 130);
         Picture(title, HeaderPicture, type: ImageType.Sliced);
-        Localized(Stretched(title, "Text", 20, 0, 20, 16), 56, Color.White, "phase_end");
+        Localized(Stretched(title, "Text", 20, 0, 20, 16), 56, Color.White, /*loc*/ "phase_end");
         dialog.title = title;
         dialog.starContainer = Placed(panel, "Stars", width / 2, 150, 400, 100);
         dialog.stars = new SceneObject[3];
@@ -105,12 +105,12 @@ public static class GameSceneDialogs
         var start = PictureButton(panel, "Continue", width / 2 + 190, height - 130, 400, 140, "Buttons/green", dialog.OnClickStart);
         dialog.startContinueButton = start.SceneObject;
         dialog.startContinueClick = start;
-        dialog.startButtonText = Localized(Stretched(start.SceneObject, "Start", 20, 0, 110, 14), 50, Color.White, "start_level").SceneObject;
-        dialog.ContinueButtonText = Localized(Stretched(start.SceneObject, "ContinueText", 20, 0, 110, 14), 50, Color.White, "continue").SceneObject;
+        dialog.startButtonText = Localized(Stretched(start.SceneObject, "Start", 20, 0, 110, 14), 50, Color.White, /*loc*/ "start_level").SceneObject;
+        dialog.ContinueButtonText = Localized(Stretched(start.SceneObject, "ContinueText", 20, 0, 110, 14), 50, Color.White, /*loc*/ "continue").SceneObject;
         var energy = Placed(start.SceneObject, "Energy", 340, 62, 90, 70);
         dialog.startBtnEnergyCount = Label(energy, 40, new Color(1f, 0.9f, 0.3f));
 
-        var back = PictureButton(panel, "BackToMenu", width / 2 - 230, height - 130, 360, 140, "Buttons/red", dialog.BackToMenuClicked, captionKey: "back_to_menu", captionSize: 40);
+        var back = PictureButton(panel, "BackToMenu", width / 2 - 230, height - 130, 360, 140, "Buttons/red", dialog.BackToMenuClicked, captionKey: /*loc*/ "back_to_menu", captionSize: 40);
         dialog.backToMenuButton = back.SceneObject;
         dialog.closeButton = PictureButton(panel, "Close", width - 30, 30, 90, 90, "Dialogs/close", dialog.Hide).SceneObject;
         dialog.resetButton = Placed(panel, "Reset", 0, 0, 1, 1);
@@ -156,7 +156,7 @@ public static class GameSceneDialogs
         result.holder = holder;
         var header = Placed(holder, "Header", 540, 260, 820, 150);
         Picture(header, HeaderPicture, type: ImageType.Sliced);
-        Localized(Stretched(header, "Text", 20, 0, 20, 18), 64, Color.White, "level_result");
+        Localized(Stretched(header, "Text", 20, 0, 20, 18), 64, Color.White, /*loc*/ "level_result");
 
         result.stars = new SceneObject[3];
         for (var i = 0; i < 3; i++)
@@ -180,7 +180,7 @@ public static class GameSceneDialogs
         var fourth = Step(podium, "Fourth", StageType.right, heights);
         result.playerResultUIs = [first, second, third, fourth];
 
-        PictureButton(holder, "BackToMenu", 540, 1780, 480, 150, "Buttons/green", result.BackToMenuClicked, captionKey: "back_to_menu");
+        PictureButton(holder, "BackToMenu", 540, 1780, 480, 150, "Buttons/green", result.BackToMenuClicked, captionKey: /*loc*/ "back_to_menu");
         return result;
     }
 
@@ -245,7 +245,7 @@ public static class GameSceneDialogs
 
         row.localPlayerMarker = Placed(step, "You", width / 2, -260, 120, 48);
         Picture(row.localPlayerMarker, PodiumArt.YouMarker);
-        Localized(Stretched(row.localPlayerMarker, "Text"), 30, Color.White, "you");
+        Localized(Stretched(row.localPlayerMarker, "Text"), 30, Color.White, /*loc*/ "you");
         return row;
     }
 
@@ -258,7 +258,7 @@ public static class GameSceneDialogs
         help.helpPanel = panel;
         help.panelRect = panel.Transform;
         Picture(panel, PanelPicture, hit: true, ImageType.Sliced).Color = new Color(1f, 0.97f, 0.9f);
-        Heading(panel, "rules_help", width);
+        Heading(panel, /*loc*/ "rules_help", width);
         var list = Stretched(panel, "Rules", 30, 120, 30, 30);
         var layout = list.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 16;

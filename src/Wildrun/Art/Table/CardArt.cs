@@ -58,7 +58,6 @@ public static class CardArt
         c.StrokeRoundedRect(new Rect(6, 6, Width - 12, Height - 12), Radius - 4, 9, Color.White);
         c.FillCircle(TopCorner, CornerRadius, Color.White);
         c.FillCircle(BottomCorner, CornerRadius, Color.White);
-        c.StrokeCircle(new Vector2(Width / 2, Height / 2), 52, 5, Color.White.WithAlpha(0.6f));
     }
 
     private static void PaintBack(IPictureCanvas c)
