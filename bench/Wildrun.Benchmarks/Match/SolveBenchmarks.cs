@@ -1,16 +1,15 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Wildrun.Core.Rules;
 using Wildrun.Players;
 
 namespace Wildrun.Benchmarks.Match;
 
 /// <summary>
-/// The bot's solver on 10,000 seeded 11-card hands, one hand per iteration, so that the median and the
-/// maximum columns are the median and the worst hand.
+/// The bot's solver on 10,000 seeded 11-card hands. The benchmark's mean is per hand over the whole set;
+/// the cleanup also times every hand on its own and prints the median, the 99th percentile and the worst hand.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 200, iterationCount: HandCount, invocationCount: 1)]
-[MedianColumn, MaxColumn, MinColumn]
+[MemoryDiagnoser]
 public class SolveBenchmarks
 {
     private const int HandCount = 10_000;
@@ -24,7 +23,6 @@ public class SolveBenchmarks
 
     private RuleData[][] rules = [];
     private Card[][] hands = [];
-    private int next;
 
     [Params(false, true)]
     public bool WithWildCards { get; set; }
@@ -54,12 +52,39 @@ public class SolveBenchmarks
                 .Select(parts => new RuleData(parts[0], int.Parse(parts[1])))
                 .ToArray();
         }
-        next = 0;
     }
 
-    [IterationSetup]
-    public void NextHand() => next = (next + 1) % HandCount;
+    [Benchmark(OperationsPerInvoke = HandCount)]
+    public int SolveEveryHand()
+    {
+        var solutions = 0;
+        for (var i = 0; i < HandCount; i++)
+            solutions += AI.Solve(rules[i], hands[i])?.Length ?? 0;
+        return solutions;
+    }
 
-    [Benchmark]
-    public int Solve() => AI.Solve(rules[next], hands[next])?.Length ?? 0;
+    [GlobalCleanup]
+    public void TimeEachHand()
+    {
+        // Each hand's cost is the fastest of five timings, so a collection that happens to fall into one
+        // timing is not charged to the hand; the slowest single timing is printed as well.
+        const int Repeats = 5;
+        var fastest = Enumerable.Repeat(double.MaxValue, HandCount).ToArray();
+        var slowestTiming = 0.0;
+        for (var repeat = 0; repeat < Repeats; repeat++)
+        {
+            for (var i = 0; i < HandCount; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                AI.Solve(rules[i], hands[i]);
+                var micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                fastest[i] = Math.Min(fastest[i], micros);
+                slowestTiming = Math.Max(slowestTiming, micros);
+            }
+        }
+        Array.Sort(fastest);
+        Console.WriteLine($"// per hand (wild cards: {WithWildCards}): median {fastest[HandCount / 2]:F1} us, "
+            + $"p99 {fastest[HandCount * 99 / 100]:F1} us, worst hand {fastest[^1]:F1} us, "
+            + $"slowest single timing {slowestTiming:F1} us");
+    }
 }

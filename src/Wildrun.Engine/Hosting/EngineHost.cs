@@ -24,6 +24,9 @@ public class EngineHost : IDisposable
     private readonly List<InputEvent> frameInput = new();
     private readonly List<(TaskCompletionSource<bool> Source, long Frame)> nextFrame = new();
     private readonly List<(TaskCompletionSource<bool> Source, long Frame)> nextFrameRunning = new();
+    private const int PreferencesRetryFrames = 300;
+
+    private long nextPreferencesAttempt;
     private int holes;
     private int iterating;
     private int buildDepth;
@@ -143,9 +146,10 @@ public class EngineHost : IDisposable
             Log.Exception(ex, "Exception while building the draw list");
         }
 
-        if (Preferences.IsDirty)
+        if (Preferences.IsDirty && Time.FrameCount >= nextPreferencesAttempt && !Preferences.Save())
         {
-            Preferences.Save();
+            // Save logged why; try again in a while rather than every frame.
+            nextPreferencesAttempt = Time.FrameCount + PreferencesRetryFrames;
         }
     }
 
@@ -215,6 +219,8 @@ public class EngineHost : IDisposable
         disposed = true;
         if (disposing)
         {
+            MakeCurrent();
+            DestroyEverything();
             Preferences.Save();
             Log.Dispose();
         }
@@ -225,6 +231,25 @@ public class EngineHost : IDisposable
         if (SynchronizationContext.Current == Context)
         {
             SynchronizationContext.SetSynchronizationContext(null);
+        }
+    }
+
+    /// <summary>At shutdown every object is destroyed, so components get OnDisable and OnDestroy.</summary>
+    private void DestroyEverything()
+    {
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.SurvivorScene })
+        {
+            foreach (var root in scene.RootList.ToArray())
+            {
+                try
+                {
+                    SceneObject.Destroy(root);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, "Exception while shutting down " + root);
+                }
+            }
         }
     }
 

@@ -28,8 +28,12 @@ public sealed class DrawContext
 
     public Matrix3x2 World => world;
 
-    internal void Begin(DrawList drawList, object graphic, in Matrix3x2 matrix, Rect localRect, float alpha, bool hasClip, Rect clip)
+    /// <summary>Multiplied into every colour drawn (a widget's state tint).</summary>
+    public Color Tint { get; private set; } = Color.White;
+
+    internal void Begin(DrawList drawList, Graphic graphic, in Matrix3x2 matrix, Rect localRect, float alpha, bool hasClip, Rect clip)
     {
+        Tint = graphic.Tint;
         list = drawList;
         source = graphic;
         world = matrix;
@@ -44,6 +48,7 @@ public sealed class DrawContext
 
     public void Quad(Rect local, Color color)
     {
+        color *= Tint;
         var a = color.A * Alpha;
         if (a <= 0f || local.Width <= 0f || local.Height <= 0f)
         {
@@ -55,6 +60,7 @@ public sealed class DrawContext
 
     public void Picture(Picture picture, Rect local, Rect uv, ImageType type, Color color)
     {
+        color *= Tint;
         var a = color.A * Alpha;
         if (a <= 0f || local.Width <= 0f || local.Height <= 0f)
         {
@@ -70,6 +76,7 @@ public sealed class DrawContext
     /// <summary>One line of text whose top-left corner is <paramref name="localTopLeft"/>.</summary>
     public void TextLine(string text, int start, int length, Vector2 localTopLeft, float width, float height, FontHandle font, float size, Color color)
     {
+        color *= Tint;
         var a = color.A * Alpha;
         if (a <= 0f || length <= 0)
         {

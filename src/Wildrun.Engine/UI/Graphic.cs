@@ -8,6 +8,9 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Multiplied into <see cref="Color"/> when drawn; widgets use it to show their state.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>Whether pointer events can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 

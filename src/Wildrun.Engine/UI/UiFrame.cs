@@ -64,8 +64,9 @@ internal sealed class UiFrame
             {
                 continue;
             }
-            if (entry.HasClip && (entry.Clip.Width <= 0 || entry.Clip.Height <= 0))
+            if (entry.HasClip && !Overlaps(RectTransform.Bounds(entry.LocalRect, entry.World), entry.Clip))
             {
+                // Wholly clipped away (a row scrolled out of its view): nothing to draw.
                 continue;
             }
             drawContext.Begin(list, entry.Graphic, entry.World, entry.LocalRect, entry.Alpha, entry.HasClip, entry.Clip);
@@ -207,6 +208,9 @@ internal sealed class UiFrame
             Walk(obj.Children, state);
         }
     }
+
+    private static bool Overlaps(Rect a, Rect b) =>
+        b.Width > 0 && b.Height > 0 && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private bool IsSorted()
     {

@@ -30,6 +30,8 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             throw new CommandException(ServerErrorCode.TooManyLogins, "Too many logins on this connection.");
         }
         var token = request.data.token ?? "";
+        var deviceId = request.data.deviceId ?? "";
+        deviceId = deviceId.Length <= MaxDeviceIdLength ? deviceId : deviceId[..MaxDeviceIdLength];
         var user = token.Length is > 0 and <= LoginTokens.MaxLength
             ? await store.FindUserByTokenHashAsync(LoginTokens.Hash(token), cancellationToken).ConfigureAwait(false)
             : null;
@@ -37,10 +39,9 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         {
             // Unknown or empty token: a new account with a token of our own making.
             token = LoginTokens.NewToken();
-            var deviceId = request.data.deviceId ?? "";
             user = await store.CreateUserAsync(new NewUser(
                 LoginTokens.Hash(token),
-                deviceId.Length <= MaxDeviceIdLength ? deviceId : deviceId[..MaxDeviceIdLength],
+                deviceId,
                 "Player" + RandomNumberGenerator.GetInt32(1000, 10000),
                 RandomNumberGenerator.GetInt32(1, NewUserDefaults.AvatarCount + 1),
                 NewUserDefaults.Resources,
@@ -52,7 +53,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         [
             new LoginRequest
             {
-                data = new LoginData { token = token, deviceId = request.data.deviceId ?? "", login_data = world.Build(user, stars) },
+                data = new LoginData { token = token, deviceId = deviceId, login_data = world.Build(user, stars) },
             },
         ];
     }
@@ -60,14 +61,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     /// <summary>Progress in a level named by its number: the records of the phase the seats are on.</summary>
     public async Task<Message[]> GetUserPhasesAsync(long userId, LevelProgress request, CancellationToken cancellationToken)
     {
-        var user = await LoadUserAsync(userId, cancellationToken).ConfigureAwait(false);
-        var level = content.FindByNumber(request.data.level_id);
-        if (level is null || !world.CanPlay(user, level))
-        {
-            throw new CommandException(ServerErrorCode.NotFound, "No such level for this user.");
-        }
-        var set = await store.GetLatestPhaseSetAsync(userId, level.Id, cancellationToken).ConfigureAwait(false);
-        var stars = await BestStarsAsync(userId, level.Id, cancellationToken).ConfigureAwait(false);
+        var (level, stars, set) = await LevelViewAsync(userId, content.FindByNumber(request.data.level_id), cancellationToken).ConfigureAwait(false);
         var progress = new PhaseProgressData { level_id = level.Id, stars_count = stars };
         if (set is null || set.LevelFinished || set.State == PhaseSetState.Abandoned)
         {
@@ -87,16 +81,9 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     /// <summary>Opens the next phase of the level for every seat, then tells the client the energy it cost.</summary>
     public async Task<Message[]> StartPhaseAsync(long userId, StartPhase request, CancellationToken cancellationToken)
     {
-        var user = await LoadUserAsync(userId, cancellationToken).ConfigureAwait(false);
-        var level = content.FindById(request.data.level_id);
-        if (level is null || !world.CanPlay(user, level))
-        {
-            throw new CommandException(ServerErrorCode.NotFound, "No such level for this user.");
-        }
-        var latest = await store.GetLatestPhaseSetAsync(userId, level.Id, cancellationToken).ConfigureAwait(false);
+        var (level, stars, latest) = await LevelViewAsync(userId, content.FindById(request.data.level_id), cancellationToken).ConfigureAwait(false);
         var seats = NextSeats(level, latest);
         var set = await store.OpenPhaseSetAsync(new PhaseSetOpening(userId, level.Id, seats, NewUserDefaults.PhaseEnergy), cancellationToken).ConfigureAwait(false);
-        var stars = await BestStarsAsync(userId, level.Id, cancellationToken).ConfigureAwait(false);
         var progress = new PhaseProgressData
         {
             id = checked((int)set.Id),
@@ -172,9 +159,21 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         await store.GetUserAsync(userId, cancellationToken).ConfigureAwait(false)
         ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
 
-    private async Task<int> BestStarsAsync(long userId, int levelId, CancellationToken cancellationToken) =>
-        (await store.GetLevelStarsAsync(userId, cancellationToken).ConfigureAwait(false))
-        .FirstOrDefault(s => s.LevelId == levelId)?.Stars ?? 0;
+    /// <summary>The user's standing in a level they may play; a level they have not reached is not found.</summary>
+    private async Task<(ContentLevel Level, int Stars, StoredPhaseSet? Latest)> LevelViewAsync(long userId, ContentLevel? level, CancellationToken cancellationToken)
+    {
+        if (level is null)
+        {
+            throw new CommandException(ServerErrorCode.NotFound, "No such level for this user.");
+        }
+        var view = await store.GetLevelViewAsync(userId, level.Id, cancellationToken).ConfigureAwait(false)
+            ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
+        if (!world.CanPlay(view.User, level))
+        {
+            throw new CommandException(ServerErrorCode.NotFound, "No such level for this user.");
+        }
+        return (level, view.Stars ?? 0, view.Latest);
+    }
 
     /// <summary>
     /// Each seat's phase and points for the phase that starts: the first phase of a new run, the same phase

@@ -26,6 +26,9 @@ public static class ServerCommandLine
         var gameServers = new Option<string[]>("--game-server") { Description = "host:port of a game server for the route service to hand out in turn (repeatable; default: this one)." };
         var minVersion = new Option<string>("--min-version") { Description = "Oldest client version allowed to play.", DefaultValueFactory = _ => "0.0.0" };
         var latestVersion = new Option<string>("--latest-version") { Description = "Newest client version.", DefaultValueFactory = _ => "0.0.0" };
+        var updateLog = new Option<string>("--update-log") { Description = "Text shown with an optional update.", DefaultValueFactory = _ => "" };
+        var maintenanceUntil = new Option<string?>("--maintenance-until") { Description = "ISO 8601 time; until then the route service announces maintenance." };
+        var maintenanceMessage = new Option<string>("--maintenance-message") { Description = "Text of the maintenance notice.", DefaultValueFactory = _ => "" };
         var store = new Option<string>("--store") { Description = $"sqlite, or postgres (connection string from ${PostgresVariable} or the settings file).", DefaultValueFactory = _ => "sqlite" };
         var settings = new Option<FileInfo?>("--settings") { Description = "JSON settings file; may hold \"postgres\": the connection string." };
         var rate = new Option<double>("--messages-per-second") { Description = "Messages per second one connection may send before it counts as flooding.", DefaultValueFactory = _ => new GameServerLimits().MessagesPerSecond };
@@ -34,7 +37,8 @@ public static class ServerCommandLine
 
         var root = new RootCommand("Wildrun route service and game server.")
         {
-            routePort, gamePort, noRoute, noGame, dataDir, bind, publicHost, gameServers, minVersion, latestVersion, store, settings, rate, burst,
+            routePort, gamePort, noRoute, noGame, dataDir, bind, publicHost, gameServers, minVersion, latestVersion, updateLog,
+            maintenanceUntil, maintenanceMessage, store, settings, rate, burst,
         };
         root.SetAction(async (parse, cancellationToken) =>
         {
@@ -50,12 +54,17 @@ public static class ServerCommandLine
                     GameServers = (parse.GetValue(gameServers) ?? []).Select(GameServerAddress.Parse).ToArray(),
                     MinimumVersion = ClientVersion.Parse(parse.GetValue(minVersion)!).ToString(),
                     LatestVersion = ClientVersion.Parse(parse.GetValue(latestVersion)!).ToString(),
+                    UpdateLog = parse.GetValue(updateLog)!,
+                    MaintenanceUntil = parse.GetValue(maintenanceUntil) is { Length: > 0 } until
+                        ? DateTimeOffset.Parse(until, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal)
+                        : null,
+                    MaintenanceMessage = parse.GetValue(maintenanceMessage)!,
                     PostgresConnectionString = parse.GetValue(store) == "postgres" ? PostgresConnectionString(parse.GetValue(settings)) : null,
                     Limits = new GameServerLimits { MessagesPerSecond = parse.GetValue(rate), MessageBurst = parse.GetValue(burst) },
                 };
                 return await run(options, cancellationToken).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is FormatException or ArgumentException or InvalidDataException or IOException)
+            catch (Exception e) when (e is FormatException or ArgumentException or InvalidDataException or IOException or JsonException)
             {
                 await Console.Error.WriteLineAsync("wildrun-server: " + e.Message).ConfigureAwait(false);
                 return 2;

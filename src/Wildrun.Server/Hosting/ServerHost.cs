@@ -13,6 +13,9 @@ namespace Wildrun.Server.Hosting;
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable
 {
+    /// <summary>Name of the SQLite database file in the data folder.</summary>
+    public const string SqliteFileName = "wildrun-server.db";
+
     private readonly WebApplication? routeApp;
     private readonly WebApplication? gameApp;
     private readonly IGameStore? store;
@@ -65,7 +68,11 @@ public sealed class ServerHost : IAsyncDisposable
                 var servers = options.GameServers.Count > 0 ? options.GameServers
                     : gamePort is int own ? [new GameServerAddress(options.PublicHost, own)]
                     : throw new ArgumentException("A route service without its own game server needs the game servers to hand out.");
-                var settings = new RouteSettings(new VersionPolicy(ClientVersion.Parse(options.MinimumVersion), ClientVersion.Parse(options.LatestVersion)));
+                var settings = new RouteSettings(
+                    new VersionPolicy(ClientVersion.Parse(options.MinimumVersion), ClientVersion.Parse(options.LatestVersion)),
+                    UpdateLog: options.UpdateLog,
+                    MaintenanceMessage: options.MaintenanceMessage,
+                    MaintenanceUntil: options.MaintenanceUntil);
                 routeApp = WebHostFactory.Create(options.BindAddress, requestedRoutePort);
                 RouteEndpoint.Map(routeApp, new RouteService(settings, new GameServerRotation(servers)));
                 await routeApp.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -106,7 +113,7 @@ public sealed class ServerHost : IAsyncDisposable
         else
         {
             Directory.CreateDirectory(options.DataDirectory);
-            store = new SqliteGameStore(Path.Combine(options.DataDirectory, "wildrun-server.db"));
+            store = new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName));
         }
         try
         {

@@ -25,6 +25,14 @@ public sealed record ServerOptions
 
     public string LatestVersion { get; init; } = "0.0.0";
 
+    /// <summary>Shown with an optional update (the route answer's "update_log").</summary>
+    public string UpdateLog { get; init; } = "";
+
+    /// <summary>While this lies ahead, the route service announces maintenance ("under_maintenance").</summary>
+    public DateTimeOffset? MaintenanceUntil { get; init; }
+
+    public string MaintenanceMessage { get; init; } = "";
+
     /// <summary>Folder of the SQLite database when no PostgreSQL connection string is given.</summary>
     public string DataDirectory { get; init; } = DefaultDataDirectory();
 

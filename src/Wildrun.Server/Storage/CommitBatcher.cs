@@ -17,7 +17,7 @@ internal sealed class CommitBatcher : IAsyncDisposable
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
         new UnboundedChannelOptions { SingleReader = true });
     private readonly Task loop;
-    private DbConnection? connection;
+    private WriteContext? context;
 
     public CommitBatcher(Func<CancellationToken, Task<DbConnection>> openConnection)
     {
@@ -25,9 +25,13 @@ internal sealed class CommitBatcher : IAsyncDisposable
         loop = Task.Run(RunAsync);
     }
 
-    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    /// <summary>
+    /// Queues a write. When every write of a batch has a <paramref name="batched"/> form and the driver can
+    /// batch, the batch goes to the database in one round trip.
+    /// </summary>
+    public Task<T> WriteAsync<T>(Func<WriteContext, Task<T>> work, BatchedWrite<T>? batched = null)
     {
-        var pending = new PendingWrite<T>(work);
+        var pending = new PendingWrite<T>(work, batched);
         if (!queue.Writer.TryWrite(pending))
         {
             throw new ObjectDisposedException(nameof(CommitBatcher), "The store is closed.");
@@ -39,9 +43,9 @@ internal sealed class CommitBatcher : IAsyncDisposable
     {
         queue.Writer.TryComplete();
         await loop.ConfigureAwait(false);
-        if (connection is not null)
+        if (context is not null)
         {
-            await connection.DisposeAsync().ConfigureAwait(false);
+            await context.DisposeAsync().ConfigureAwait(false);
         }
     }
 
@@ -71,19 +75,17 @@ internal sealed class CommitBatcher : IAsyncDisposable
     {
         try
         {
-            connection ??= await openConnection(CancellationToken.None).ConfigureAwait(false);
-            await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-            foreach (var pending in writes)
+            context ??= new WriteContext(await openConnection(CancellationToken.None).ConfigureAwait(false));
+            await using var transaction = await context.Connection.BeginTransactionAsync().ConfigureAwait(false);
+            context.Transaction = transaction;
+            try
             {
-                try
-                {
-                    await pending.ExecuteAsync(connection, transaction).ConfigureAwait(false);
-                }
-                catch (Exception) when (writes.Count > 1)
-                {
-                    await transaction.RollbackAsync().ConfigureAwait(false);
-                    return false;
-                }
+                await ExecuteAsync(context, transaction, writes).ConfigureAwait(false);
+            }
+            catch (Exception) when (writes.Count > 1)
+            {
+                await transaction.RollbackAsync().ConfigureAwait(false);
+                return false;
             }
             await transaction.CommitAsync().ConfigureAwait(false);
         }
@@ -103,42 +105,107 @@ internal sealed class CommitBatcher : IAsyncDisposable
         return true;
     }
 
+    private static async Task ExecuteAsync(WriteContext context, DbTransaction transaction, IReadOnlyList<PendingWrite> writes)
+    {
+        if (!context.Connection.CanCreateBatch || writes.Any(pending => !pending.CanBatch))
+        {
+            foreach (var pending in writes)
+            {
+                await pending.ExecuteAsync(context).ConfigureAwait(false);
+            }
+            return;
+        }
+        var again = new List<PendingWrite>();
+        await using (var batch = context.Connection.CreateBatch())
+        {
+            batch.Transaction = transaction;
+            foreach (var pending in writes)
+            {
+                batch.BatchCommands.Add(pending.BatchCommand(batch));
+            }
+            await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+            foreach (var pending in writes)
+            {
+                if (!await pending.ReadBatchedAsync(reader).ConfigureAwait(false))
+                {
+                    again.Add(pending);
+                }
+                await reader.NextResultAsync().ConfigureAwait(false);
+            }
+        }
+        foreach (var pending in again)
+        {
+            await pending.ExecuteAsync(context).ConfigureAwait(false);
+        }
+    }
+
     /// <summary>A connection the database dropped (restart, network) is replaced at the next batch.</summary>
     private async Task DropBrokenConnectionAsync()
     {
-        if (connection is null || connection.State == System.Data.ConnectionState.Open)
+        if (context is null || context.Connection.State == System.Data.ConnectionState.Open)
         {
             return;
         }
         try
         {
-            await connection.DisposeAsync().ConfigureAwait(false);
+            await context.DisposeAsync().ConfigureAwait(false);
         }
         catch (Exception)
         {
             // Already broken; nothing more to release.
         }
-        connection = null;
+        context = null;
     }
 
     private abstract class PendingWrite
     {
-        public abstract Task ExecuteAsync(DbConnection connection, DbTransaction transaction);
+        public abstract bool CanBatch { get; }
+
+        public abstract Task ExecuteAsync(WriteContext context);
+
+        public abstract DbBatchCommand BatchCommand(DbBatch batch);
+
+        /// <summary>Reads this write's rows of the batch; false when it must run again step by step.</summary>
+        public abstract Task<bool> ReadBatchedAsync(DbDataReader reader);
 
         public abstract void Complete();
 
         public abstract void Fail(Exception error);
     }
 
-    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work) : PendingWrite
+    private sealed class PendingWrite<T>(Func<WriteContext, Task<T>> work, BatchedWrite<T>? batched) : PendingWrite
     {
         private readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? result;
 
         public Task<T> Task => completion.Task;
 
-        public override async Task ExecuteAsync(DbConnection connection, DbTransaction transaction) =>
-            result = await work(connection, transaction).ConfigureAwait(false);
+        public override bool CanBatch => batched is not null;
+
+        public override async Task ExecuteAsync(WriteContext context) =>
+            result = await work(context).ConfigureAwait(false);
+
+        public override DbBatchCommand BatchCommand(DbBatch batch)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = batched!.Sql;
+            foreach (var (name, value) in batched.Parameters)
+            {
+                var parameter = command.CreateParameter()
+                    ?? throw new InvalidOperationException("The driver cannot make batch parameters.");
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+            return command;
+        }
+
+        public override async Task<bool> ReadBatchedAsync(DbDataReader reader)
+        {
+            var (done, value) = await batched!.ReadAsync(reader).ConfigureAwait(false);
+            result = value;
+            return done;
+        }
 
         public override void Complete() => completion.TrySetResult(result!);
 

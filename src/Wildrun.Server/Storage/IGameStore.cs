@@ -21,6 +21,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The newest phase set of the user in the level, with its records in seat order.</summary>
     Task<StoredPhaseSet?> GetLatestPhaseSetAsync(long userId, int levelId, CancellationToken cancellationToken = default);
 
+    /// <summary>The user with their standing in one level, in one read; null when there is no such user.</summary>
+    Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default);
+
     /// <summary>The phase set holding the record, when that record belongs to the user; otherwise null.</summary>
     Task<StoredPhaseSet?> GetPhaseSetOfRecordAsync(long userId, long recordId, CancellationToken cancellationToken = default);
 

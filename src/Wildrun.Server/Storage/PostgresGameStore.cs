@@ -18,6 +18,11 @@ public sealed class PostgresGameStore : SqlGameStore
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         builder.Options = string.IsNullOrEmpty(builder.Options) ? "-c synchronous_commit=on" : builder.Options + " -c synchronous_commit=on";
+        // The same few statements run all the time: let the driver keep them prepared on the server.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 32;
+        }
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
@@ -63,10 +68,15 @@ public sealed class PostgresGameStore : SqlGameStore
             is_win INTEGER NOT NULL);
         CREATE INDEX phase_records_by_set ON phase_records (set_id);
         """,
+        // Finding the open set must not walk every set a user ever played in a level.
+        "CREATE INDEX phase_sets_open ON phase_sets (user_id, level_id) WHERE state = 0",
     ];
 
-    protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellationToken) =>
-        await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+    // Each connection is one server process on the database side; several commit side by side.
+    protected override int WriterConnections => 4;
+
+    protected override async ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>
+        new PooledReadLease(await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false));
 
     protected override async Task<DbConnection> OpenWriteConnectionAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
@@ -75,4 +85,75 @@ public sealed class PostgresGameStore : SqlGameStore
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@k)", transaction, cancellationToken, ("@k", MigrationLockKey));
 
     protected override ValueTask DisposeCoreAsync() => dataSource.DisposeAsync();
+
+    // One statement with data-modifying parts, so a batch of openings is one round trip. The parts see the
+    // same snapshot: the abandon step cannot touch the set inserted beside it.
+    protected override BatchedWrite<StoredPhaseSet>? BatchedOpening(PhaseSetOpening opening)
+    {
+        var seats = opening.Seats;
+        var rows = string.Join(", ", seats.Select((_, i) => $"({i}, @b{i}, @p{i}, @sp{i})"));
+        var parameters = new List<(string, object?)>
+        {
+            ("@u", opening.UserId), ("@l", opening.LevelId), ("@c", opening.EnergyCost), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()),
+        };
+        for (var i = 0; i < seats.Count; i++)
+        {
+            parameters.Add(($"@b{i}", seats[i].BotId));
+            parameters.Add(($"@p{i}", seats[i].PhaseId));
+            parameters.Add(($"@sp{i}", seats[i].SeedPoint));
+        }
+        var sql =
+            "WITH abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = @u AND level_id = @l AND state = 0 RETURNING id), " +
+            "new_set AS (INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) VALUES (@u, @l, 0, 0, NULL, @t) RETURNING id), " +
+            "new_records AS (INSERT INTO phase_records (set_id, user_id, seat, bot_id, phase_id, seed_point, point, is_win) " +
+            $"SELECT new_set.id, @u, v.seat, v.bot, v.phase, v.seed, NULL, 0 FROM new_set, (VALUES {rows}) AS v(seat, bot, phase, seed) RETURNING set_id, id, seat), " +
+            "energy AS (UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END WHERE id = @u RETURNING id) " +
+            "SELECT set_id, id, seat, (SELECT COUNT(*) FROM abandoned) + (SELECT COUNT(*) FROM energy) FROM new_records";
+        return new BatchedWrite<StoredPhaseSet>(sql, [.. parameters], async reader =>
+        {
+            var ids = new long[seats.Count];
+            long setId = 0;
+            while (await reader.ReadAsync().ConfigureAwait(false))
+            {
+                setId = reader.GetInt64(0);
+                ids[reader.GetInt32(2)] = reader.GetInt64(1);
+            }
+            var records = seats.Select((s, seat) => new StoredPhaseRecord(ids[seat], seat, s.BotId, s.PhaseId, s.SeedPoint, null, false)).ToList();
+            return (true, new StoredPhaseSet(setId, opening.UserId, opening.LevelId, PhaseSetState.Open, false, null, records));
+        });
+    }
+
+    // Every part after the claim runs only when this request moved the set out of Open. When it did not, the
+    // statement changed nothing, and the step-by-step form reads the earlier answer with a fresh snapshot.
+    protected override BatchedWrite<PhaseFinishOutcome>? BatchedFinish(PhaseSetFinish finish)
+    {
+        var results = finish.Results;
+        var points = string.Concat(results.Select((_, i) => $" WHEN @r{i} THEN @p{i}"));
+        var wins = string.Concat(results.Select((_, i) => $" WHEN @r{i} THEN @w{i}"));
+        var ids = string.Join(", ", results.Select((_, i) => $"@r{i}"));
+        var advance = finish.AdvanceFromLevelId is not null && finish.AdvanceToLevelId is not null;
+        var parameters = new List<(string, object?)>
+        {
+            ("@s", finish.SetId), ("@u", finish.UserId), ("@l", finish.LevelId), ("@f", finish.LevelFinished ? 1 : 0), ("@a", finish.Answer),
+            ("@st", finish.Stars), ("@from", finish.AdvanceFromLevelId ?? 0), ("@to", finish.AdvanceToLevelId ?? 0), ("@adv", advance ? 1 : 0),
+        };
+        for (var i = 0; i < results.Count; i++)
+        {
+            parameters.Add(($"@r{i}", results[i].RecordId));
+            parameters.Add(($"@p{i}", results[i].Point));
+            parameters.Add(($"@w{i}", results[i].IsWin ? 1 : 0));
+        }
+        var sql =
+            "WITH claim AS (UPDATE phase_sets SET state = 1, level_finished = @f, answer = @a WHERE id = @s AND user_id = @u AND state = 0 RETURNING id), " +
+            $"records AS (UPDATE phase_records SET point = CASE id{points} END, is_win = CASE id{wins} END WHERE set_id IN (SELECT id FROM claim) AND id IN ({ids}) RETURNING id), " +
+            "stars AS (INSERT INTO user_levels (user_id, level_id, stars) SELECT @u, @l, @st FROM claim WHERE @f = 1 " +
+            "ON CONFLICT (user_id, level_id) DO UPDATE SET stars = GREATEST(user_levels.stars, excluded.stars) RETURNING user_id), " +
+            "advance AS (UPDATE users SET last_level_id = @to WHERE id = @u AND last_level_id = @from AND @adv = 1 AND EXISTS (SELECT 1 FROM claim) RETURNING id) " +
+            "SELECT (SELECT COUNT(*) FROM claim), (SELECT COUNT(*) FROM records) + (SELECT COUNT(*) FROM stars) + (SELECT COUNT(*) FROM advance)";
+        return new BatchedWrite<PhaseFinishOutcome>(sql, [.. parameters], async reader =>
+        {
+            var claimed = await reader.ReadAsync().ConfigureAwait(false) && reader.GetInt64(0) == 1;
+            return claimed ? (true, new PhaseFinishOutcome(PhaseFinishStatus.Stored, finish.Answer)) : (false, new PhaseFinishOutcome(PhaseFinishStatus.NotOpen, null));
+        });
+    }
 }

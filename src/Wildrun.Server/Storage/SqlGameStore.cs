@@ -4,7 +4,8 @@ namespace Wildrun.Server.Storage;
 
 /// <summary>
 /// The store's SQL, shared by both databases: plain portable statements with parameters only. Reads run on
-/// pooled connections of their own; writes go through the group-commit batcher.
+/// pooled connections of their own; writes go through group-commit batchers, one per writer connection, each
+/// user's writes always through the same one (so batches of different writers never wait on each other's rows).
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
@@ -14,17 +15,20 @@ public abstract class SqlGameStore : IGameStore
     private const string SetColumns =
         "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win";
 
-    private readonly Lazy<CommitBatcher> batcher;
+    private readonly Lazy<CommitBatcher[]> batchers;
 
     protected SqlGameStore()
     {
-        batcher = new Lazy<CommitBatcher>(() => new CommitBatcher(OpenWriteConnectionAsync));
+        batchers = new Lazy<CommitBatcher[]>(() => Enumerable.Range(0, WriterConnections).Select(_ => new CommitBatcher(OpenWriteConnectionAsync)).ToArray());
     }
 
-    /// <summary>A connection for reads; disposing it returns it to the pool.</summary>
-    protected abstract Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellationToken);
+    /// <summary>A connection for reads; disposing the lease gives it back.</summary>
+    protected abstract ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken);
 
-    /// <summary>The long-lived connection the batcher commits on.</summary>
+    /// <summary>How many connections commit writes side by side.</summary>
+    protected virtual int WriterConnections => 1;
+
+    /// <summary>The long-lived connection a batcher commits on.</summary>
     protected abstract Task<DbConnection> OpenWriteConnectionAsync(CancellationToken cancellationToken);
 
     /// <summary>Schema scripts; script i brings the schema from version i to i + 1.</summary>
@@ -50,24 +54,22 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenReadConnectionAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadUserAsync(connection, $"SELECT {UserColumns} FROM users WHERE token_hash = @h", cancellationToken, ("@h", tokenHash)).ConfigureAwait(false);
+        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+        return await ReadUserAsync(lease, $"SELECT {UserColumns} FROM users WHERE token_hash = @h", cancellationToken, ("@h", tokenHash)).ConfigureAwait(false);
     }
 
     public async Task<StoredUser?> GetUserAsync(long userId, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenReadConnectionAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadUserAsync(connection, $"SELECT {UserColumns} FROM users WHERE id = @u", cancellationToken, ("@u", userId)).ConfigureAwait(false);
+        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+        return await ReadUserAsync(lease, $"SELECT {UserColumns} FROM users WHERE id = @u", cancellationToken, ("@u", userId)).ConfigureAwait(false);
     }
 
     public Task<StoredUser> CreateUserAsync(NewUser user, CancellationToken cancellationToken = default) =>
-        batcher.Value.WriteAsync(async (connection, transaction) =>
+        BatcherFor(user.TokenHash.GetHashCode()).WriteAsync(async write =>
         {
             var r = user.Resources;
-            var id = await connection.ScalarLongAsync(
-                "INSERT INTO users (token_hash, device_id, name, avatar_id, gem, energy, power_up_wild, power_up_super_skip, magic_wild, last_level_id, created_at) " +
+            var id = await write.ScalarLongAsync("INSERT INTO users (token_hash, device_id, name, avatar_id, gem, energy, power_up_wild, power_up_super_skip, magic_wild, last_level_id, created_at) " +
                 "VALUES (@h, @d, @n, @a, @g, @e, @w, @s, @m, @l, @t) RETURNING id",
-                transaction, CancellationToken.None,
                 ("@h", user.TokenHash), ("@d", user.DeviceId), ("@n", user.Name), ("@a", user.AvatarId),
                 ("@g", r.Gem), ("@e", r.Energy), ("@w", r.PowerUpWild), ("@s", r.PowerUpSuperSkip), ("@m", r.MagicWild),
                 ("@l", user.LastLevelId), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds())).ConfigureAwait(false);
@@ -76,8 +78,8 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<IReadOnlyList<StoredLevelStars>> GetLevelStarsAsync(long userId, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenReadConnectionAsync(cancellationToken).ConfigureAwait(false);
-        await using var command = connection.Command("SELECT level_id, stars FROM user_levels WHERE user_id = @u ORDER BY level_id", null, ("@u", userId));
+        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+        var command = lease.Command("SELECT level_id, stars FROM user_levels WHERE user_id = @u ORDER BY level_id", ("@u", userId));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
         var stars = new List<StoredLevelStars>();
         while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
@@ -89,99 +91,156 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<StoredPhaseSet?> GetLatestPhaseSetAsync(long userId, int levelId, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenReadConnectionAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadSetAsync(connection, null,
+        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+        return await ReadSetAsync(lease,
             $"SELECT {SetColumns} FROM phase_sets s JOIN phase_records r ON r.set_id = s.id " +
             "WHERE s.id = (SELECT MAX(id) FROM phase_sets WHERE user_id = @u AND level_id = @l) ORDER BY r.seat",
             cancellationToken, ("@u", userId), ("@l", levelId)).ConfigureAwait(false);
     }
 
+    public async Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default)
+    {
+        // One statement, so one read transaction: the hot path of level requests.
+        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+        var command = lease.Command(
+            "SELECT u.id, u.name, u.avatar_id, u.gem, u.energy, u.power_up_wild, u.power_up_super_skip, u.magic_wild, u.last_level_id, " +
+            "(SELECT stars FROM user_levels WHERE user_id = u.id AND level_id = @l), " +
+            "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win " +
+            "FROM users u " +
+            "LEFT JOIN phase_sets s ON s.id = (SELECT MAX(id) FROM phase_sets WHERE user_id = u.id AND level_id = @l) " +
+            "LEFT JOIN phase_records r ON r.set_id = s.id " +
+            "WHERE u.id = @u ORDER BY r.seat",
+            ("@u", userId), ("@l", levelId));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        {
+            return null;
+        }
+        var user = ReadUser(reader);
+        int? stars = reader.IsDBNull(9) ? null : reader.GetInt32(9);
+        if (reader.IsDBNull(10))
+        {
+            return new LevelView(user, stars, null);
+        }
+        var records = new List<StoredPhaseRecord>();
+        var set = ReadSet(reader, 10, records);
+        do
+        {
+            records.Add(ReadRecord(reader, 16));
+        }
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false));
+        return new LevelView(user, stars, set);
+    }
+
     public async Task<StoredPhaseSet?> GetPhaseSetOfRecordAsync(long userId, long recordId, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenReadConnectionAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadSetAsync(connection, null,
+        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+        return await ReadSetAsync(lease,
             $"SELECT {SetColumns} FROM phase_sets s JOIN phase_records r ON r.set_id = s.id " +
             "WHERE s.user_id = @u AND s.id = (SELECT set_id FROM phase_records WHERE id = @r AND user_id = @u) ORDER BY r.seat",
             cancellationToken, ("@u", userId), ("@r", recordId)).ConfigureAwait(false);
     }
 
     public Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) =>
-        batcher.Value.WriteAsync(async (connection, transaction) =>
+        BatcherFor(opening.UserId).WriteAsync(async write =>
         {
-            var none = CancellationToken.None;
-            await connection.ExecuteAsync(
-                "UPDATE phase_sets SET state = @abandoned WHERE user_id = @u AND level_id = @l AND state = @open",
-                transaction, none, ("@abandoned", (int)PhaseSetState.Abandoned), ("@u", opening.UserId), ("@l", opening.LevelId), ("@open", (int)PhaseSetState.Open)).ConfigureAwait(false);
-            var setId = await connection.ScalarLongAsync(
-                "INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) VALUES (@u, @l, @open, 0, NULL, @t) RETURNING id",
-                transaction, none, ("@u", opening.UserId), ("@l", opening.LevelId), ("@open", (int)PhaseSetState.Open), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds())).ConfigureAwait(false);
-            var records = new List<StoredPhaseRecord>(opening.Seats.Count);
-            for (var seat = 0; seat < opening.Seats.Count; seat++)
-            {
-                var s = opening.Seats[seat];
-                var recordId = await connection.ScalarLongAsync(
-                    "INSERT INTO phase_records (set_id, user_id, seat, bot_id, phase_id, seed_point, point, is_win) VALUES (@s, @u, @seat, @b, @p, @sp, NULL, 0) RETURNING id",
-                    transaction, none, ("@s", setId), ("@u", opening.UserId), ("@seat", seat), ("@b", s.BotId), ("@p", s.PhaseId), ("@sp", s.SeedPoint)).ConfigureAwait(false);
-                records.Add(new StoredPhaseRecord(recordId, seat, s.BotId, s.PhaseId, s.SeedPoint, null, false));
-            }
-            await connection.ExecuteAsync(
-                "UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END WHERE id = @u",
-                transaction, none, ("@c", opening.EnergyCost), ("@u", opening.UserId)).ConfigureAwait(false);
+            // "state = 0" is written out so that the partial index of open sets serves the search.
+            await write.ExecuteAsync("UPDATE phase_sets SET state = @abandoned WHERE user_id = @u AND level_id = @l AND state = 0", ("@abandoned", (int)PhaseSetState.Abandoned), ("@u", opening.UserId), ("@l", opening.LevelId)).ConfigureAwait(false);
+            var setId = await write.ScalarLongAsync("INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) VALUES (@u, @l, @open, 0, NULL, @t) RETURNING id", ("@u", opening.UserId), ("@l", opening.LevelId), ("@open", (int)PhaseSetState.Open), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds())).ConfigureAwait(false);
+            var ids = await InsertRecordsAsync(write, setId, opening).ConfigureAwait(false);
+            var records = opening.Seats.Select((s, seat) => new StoredPhaseRecord(ids[seat], seat, s.BotId, s.PhaseId, s.SeedPoint, null, false)).ToList();
+            await write.ExecuteAsync("UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END WHERE id = @u", ("@c", opening.EnergyCost), ("@u", opening.UserId)).ConfigureAwait(false);
             return new StoredPhaseSet(setId, opening.UserId, opening.LevelId, PhaseSetState.Open, false, null, records);
-        });
+        }, BatchedOpening(opening));
 
     public Task<PhaseFinishOutcome> FinishPhaseSetAsync(PhaseSetFinish finish, CancellationToken cancellationToken = default) =>
-        batcher.Value.WriteAsync(async (connection, transaction) =>
+        BatcherFor(finish.UserId).WriteAsync(async write =>
         {
-            var none = CancellationToken.None;
             // Only one request can move the set out of Open; every later one reads the answer it stored.
-            var claimed = await connection.ExecuteAsync(
-                "UPDATE phase_sets SET state = @finished, level_finished = @f, answer = @a WHERE id = @s AND user_id = @u AND state = @open",
-                transaction, none, ("@finished", (int)PhaseSetState.Finished), ("@f", finish.LevelFinished ? 1 : 0), ("@a", finish.Answer),
+            var claimed = await write.ExecuteAsync("UPDATE phase_sets SET state = @finished, level_finished = @f, answer = @a WHERE id = @s AND user_id = @u AND state = @open", ("@finished", (int)PhaseSetState.Finished), ("@f", finish.LevelFinished ? 1 : 0), ("@a", finish.Answer),
                 ("@s", finish.SetId), ("@u", finish.UserId), ("@open", (int)PhaseSetState.Open)).ConfigureAwait(false);
             if (claimed == 0)
             {
-                return await ReadEarlierOutcomeAsync(connection, transaction, finish).ConfigureAwait(false);
+                return await ReadEarlierOutcomeAsync(write, finish).ConfigureAwait(false);
             }
-            foreach (var result in finish.Results)
-            {
-                await connection.ExecuteAsync(
-                    "UPDATE phase_records SET point = @p, is_win = @w WHERE id = @r AND set_id = @s",
-                    transaction, none, ("@p", result.Point), ("@w", result.IsWin ? 1 : 0), ("@r", result.RecordId), ("@s", finish.SetId)).ConfigureAwait(false);
-            }
+            await UpdateRecordsAsync(write, finish).ConfigureAwait(false);
             if (finish.LevelFinished)
             {
-                await connection.ExecuteAsync(
-                    "INSERT INTO user_levels (user_id, level_id, stars) VALUES (@u, @l, @st) " +
-                    "ON CONFLICT (user_id, level_id) DO UPDATE SET stars = CASE WHEN user_levels.stars > excluded.stars THEN user_levels.stars ELSE excluded.stars END",
-                    transaction, none, ("@u", finish.UserId), ("@l", finish.LevelId), ("@st", finish.Stars)).ConfigureAwait(false);
+                await write.ExecuteAsync("INSERT INTO user_levels (user_id, level_id, stars) VALUES (@u, @l, @st) " +
+                    "ON CONFLICT (user_id, level_id) DO UPDATE SET stars = CASE WHEN user_levels.stars > excluded.stars THEN user_levels.stars ELSE excluded.stars END", ("@u", finish.UserId), ("@l", finish.LevelId), ("@st", finish.Stars)).ConfigureAwait(false);
             }
             if (finish.AdvanceFromLevelId is int from && finish.AdvanceToLevelId is int to)
             {
-                await connection.ExecuteAsync(
-                    "UPDATE users SET last_level_id = @to WHERE id = @u AND last_level_id = @from",
-                    transaction, none, ("@to", to), ("@u", finish.UserId), ("@from", from)).ConfigureAwait(false);
+                await write.ExecuteAsync("UPDATE users SET last_level_id = @to WHERE id = @u AND last_level_id = @from", ("@to", to), ("@u", finish.UserId), ("@from", from)).ConfigureAwait(false);
             }
             return new PhaseFinishOutcome(PhaseFinishStatus.Stored, finish.Answer);
-        });
+        }, BatchedFinish(finish));
 
     public async ValueTask DisposeAsync()
     {
-        if (batcher.IsValueCreated)
+        if (batchers.IsValueCreated)
         {
-            await batcher.Value.DisposeAsync().ConfigureAwait(false);
+            foreach (var batcher in batchers.Value)
+            {
+                await batcher.DisposeAsync().ConfigureAwait(false);
+            }
         }
         await DisposeCoreAsync().ConfigureAwait(false);
         GC.SuppressFinalize(this);
     }
 
+    private CommitBatcher BatcherFor(long key) => batchers.Value[(int)((ulong)key % (ulong)batchers.Value.Length)];
+
+    /// <summary>The opening as one statement, for databases that can take a batch in one round trip; null otherwise.</summary>
+    protected virtual BatchedWrite<StoredPhaseSet>? BatchedOpening(PhaseSetOpening opening) => null;
+
+    /// <summary>The finish as one statement, for databases that can take a batch in one round trip; null otherwise.</summary>
+    protected virtual BatchedWrite<PhaseFinishOutcome>? BatchedFinish(PhaseSetFinish finish) => null;
+
     /// <summary>Releases what the database driver holds (pools, data sources).</summary>
     protected virtual ValueTask DisposeCoreAsync() => ValueTask.CompletedTask;
 
-    private static async Task<PhaseFinishOutcome> ReadEarlierOutcomeAsync(DbConnection connection, DbTransaction transaction, PhaseSetFinish finish)
+    /// <summary>All seats' records in one statement; gives their ids in seat order.</summary>
+    private static async Task<long[]> InsertRecordsAsync(WriteContext write, long setId, PhaseSetOpening opening)
     {
-        await using var command = connection.Command(
-            "SELECT state, answer FROM phase_sets WHERE id = @s AND user_id = @u", transaction, ("@s", finish.SetId), ("@u", finish.UserId));
+        var rows = string.Join(", ", opening.Seats.Select((_, i) => $"(@s, @u, {i}, @b{i}, @p{i}, @sp{i}, NULL, 0)"));
+        var parameters = new List<(string, object?)> { ("@s", setId), ("@u", opening.UserId) };
+        for (var i = 0; i < opening.Seats.Count; i++)
+        {
+            parameters.Add(($"@b{i}", opening.Seats[i].BotId));
+            parameters.Add(($"@p{i}", opening.Seats[i].PhaseId));
+            parameters.Add(($"@sp{i}", opening.Seats[i].SeedPoint));
+        }
+        var command = write.Command($"INSERT INTO phase_records (set_id, user_id, seat, bot_id, phase_id, seed_point, point, is_win) VALUES {rows} RETURNING id, seat", [.. parameters]);
+        var ids = new long[opening.Seats.Count];
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+        {
+            ids[reader.GetInt32(1)] = reader.GetInt64(0);
+        }
+        return ids;
+    }
+
+    /// <summary>Every record's result in one statement.</summary>
+    private static Task<int> UpdateRecordsAsync(WriteContext write, PhaseSetFinish finish)
+    {
+        var points = string.Concat(finish.Results.Select((_, i) => $" WHEN @r{i} THEN @p{i}"));
+        var wins = string.Concat(finish.Results.Select((_, i) => $" WHEN @r{i} THEN @w{i}"));
+        var parameters = new List<(string, object?)> { ("@s", finish.SetId) };
+        for (var i = 0; i < finish.Results.Count; i++)
+        {
+            parameters.Add(($"@r{i}", finish.Results[i].RecordId));
+            parameters.Add(($"@p{i}", finish.Results[i].Point));
+            parameters.Add(($"@w{i}", finish.Results[i].IsWin ? 1 : 0));
+        }
+        var ids = string.Join(", ", finish.Results.Select((_, i) => $"@r{i}"));
+        return write.ExecuteAsync(
+            $"UPDATE phase_records SET point = CASE id{points} END, is_win = CASE id{wins} END WHERE set_id = @s AND id IN ({ids})", [.. parameters]);
+    }
+
+    private static async Task<PhaseFinishOutcome> ReadEarlierOutcomeAsync(WriteContext write, PhaseSetFinish finish)
+    {
+        var command = write.Command("SELECT state, answer FROM phase_sets WHERE id = @s AND user_id = @u", ("@s", finish.SetId), ("@u", finish.UserId));
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
         if (await reader.ReadAsync().ConfigureAwait(false) && reader.GetInt32(0) == (int)PhaseSetState.Finished && !reader.IsDBNull(1))
         {
@@ -190,46 +249,48 @@ public abstract class SqlGameStore : IGameStore
         return new PhaseFinishOutcome(PhaseFinishStatus.NotOpen, null);
     }
 
-    private static async Task<StoredUser?> ReadUserAsync(DbConnection connection, string sql, CancellationToken cancellationToken, params (string, object?)[] parameters)
+    private static async Task<StoredUser?> ReadUserAsync(ReadLease lease, string sql, CancellationToken cancellationToken, params (string, object?)[] parameters)
     {
-        await using var command = connection.Command(sql, null, parameters);
+        var command = lease.Command(sql, parameters);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
-        {
-            return null;
-        }
-        return new StoredUser(
-            reader.GetInt64(0),
-            reader.GetString(1),
-            reader.GetInt32(2),
-            new StoredResources(reader.GetInt32(3), reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7)),
-            reader.GetInt32(8));
+        return await reader.ReadAsync(cancellationToken).ConfigureAwait(false) ? ReadUser(reader) : null;
     }
 
-    private static async Task<StoredPhaseSet?> ReadSetAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancellationToken, params (string, object?)[] parameters)
+    private static StoredUser ReadUser(DbDataReader reader) => new(
+        reader.GetInt64(0),
+        reader.GetString(1),
+        reader.GetInt32(2),
+        new StoredResources(reader.GetInt32(3), reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7)),
+        reader.GetInt32(8));
+
+    private static StoredPhaseSet ReadSet(DbDataReader reader, int at, List<StoredPhaseRecord> records) => new(
+        reader.GetInt64(at),
+        reader.GetInt64(at + 1),
+        reader.GetInt32(at + 2),
+        (PhaseSetState)reader.GetInt32(at + 3),
+        reader.GetInt32(at + 4) != 0,
+        reader.IsDBNull(at + 5) ? null : reader.GetString(at + 5),
+        records);
+
+    private static StoredPhaseRecord ReadRecord(DbDataReader reader, int at) => new(
+        reader.GetInt64(at),
+        reader.GetInt32(at + 1),
+        reader.GetInt32(at + 2),
+        reader.GetInt32(at + 3),
+        reader.GetInt32(at + 4),
+        reader.IsDBNull(at + 5) ? null : reader.GetInt32(at + 5),
+        reader.GetInt32(at + 6) != 0);
+
+    private static async Task<StoredPhaseSet?> ReadSetAsync(ReadLease lease, string sql, CancellationToken cancellationToken, params (string, object?)[] parameters)
     {
-        await using var command = connection.Command(sql, transaction, parameters);
+        var command = lease.Command(sql, parameters);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
         StoredPhaseSet? set = null;
         var records = new List<StoredPhaseRecord>();
         while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
         {
-            set ??= new StoredPhaseSet(
-                reader.GetInt64(0),
-                reader.GetInt64(1),
-                reader.GetInt32(2),
-                (PhaseSetState)reader.GetInt32(3),
-                reader.GetInt32(4) != 0,
-                reader.IsDBNull(5) ? null : reader.GetString(5),
-                records);
-            records.Add(new StoredPhaseRecord(
-                reader.GetInt64(6),
-                reader.GetInt32(7),
-                reader.GetInt32(8),
-                reader.GetInt32(9),
-                reader.GetInt32(10),
-                reader.IsDBNull(11) ? null : reader.GetInt32(11),
-                reader.GetInt32(12) != 0));
+            set ??= ReadSet(reader, 0, records);
+            records.Add(ReadRecord(reader, 6));
         }
         return set;
     }

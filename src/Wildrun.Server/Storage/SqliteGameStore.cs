@@ -9,7 +9,11 @@ namespace Wildrun.Server.Storage;
 /// </summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
+    // A few busy connections read faster than many that contend for SQLite's own locks.
+    private static readonly int ReadConnections = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+
     private readonly string connectionString;
+    private readonly SqliteReadPool readers;
 
     public SqliteGameStore(string databasePath)
     {
@@ -20,6 +24,7 @@ public sealed class SqliteGameStore : SqlGameStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        readers = new SqliteReadPool(connectionString, ReadConnections);
     }
 
     protected override IReadOnlyList<string> Migrations { get; } =
@@ -64,29 +69,27 @@ public sealed class SqliteGameStore : SqlGameStore
             is_win INTEGER NOT NULL);
         CREATE INDEX phase_records_by_set ON phase_records (set_id);
         """,
+        // Finding the open set must not walk every set a user ever played in a level.
+        "CREATE INDEX phase_sets_open ON phase_sets (user_id, level_id) WHERE state = 0",
     ];
 
-    protected override async Task<DbConnection> OpenReadConnectionAsync(CancellationToken cancellationToken)
-    {
-        var connection = new SqliteConnection(connectionString);
-        await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
-        return connection;
-    }
+    protected override ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>
+        readers.AcquireAsync(cancellationToken);
 
     protected override async Task<DbConnection> OpenWriteConnectionAsync(CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await connection.ExecuteAsync("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;", null, cancellationToken).ConfigureAwait(false);
+        await connection.ExecuteAsync("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA cache_size = -65536;", null, cancellationToken).ConfigureAwait(false);
         return connection;
     }
 
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
         Task.CompletedTask;
 
-    protected override ValueTask DisposeCoreAsync()
+    protected override async ValueTask DisposeCoreAsync()
     {
+        await readers.DisposeAsync().ConfigureAwait(false);
         SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
     }
 }

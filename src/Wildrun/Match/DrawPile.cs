@@ -19,13 +19,18 @@ public class DrawPile : Component
 
     private readonly Queue<Card> pile = new();
     private readonly Queue<CardDataObject> cardDataObjects = new();
+    private bool onTable;
 
     public event Action? Click;
 
     /// <summary>The pile from top to bottom.</summary>
     public IReadOnlyCollection<Card> Cards => pile;
 
-    protected override void Awake() => drawPileUI ??= GetComponent<IDrawPileView>();
+    protected override void Awake()
+    {
+        onTable = true;
+        drawPileUI ??= GetComponent<IDrawPileView>();
+    }
 
     /// <summary>Creates the deck's cards and shuffles them into the pile. Once per match, before the deal.</summary>
     public void Initialize()
@@ -124,9 +129,9 @@ public class DrawPile : Component
 
     private void MoveTopToBottom() => pile.Enqueue(pile.Dequeue());
 
-    private static Card CreateCard(CardData cardData)
+    private Card CreateCard(CardData cardData)
     {
-        var card = new Card();
+        var card = onTable ? new SceneObject(cardData.ToString(), SceneObject).AddComponent<Card>() : new Card();
         card.Initialize(cardData);
         return card;
     }

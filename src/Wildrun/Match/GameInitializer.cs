@@ -10,7 +10,7 @@ public class GameInitializer : Component
     public GamePlayManager gamePlayManager = null!;
 
     /// <summary>Reports phases of levels that have a server record; levels without an arena are answered on the device.</summary>
-    public IPhaseReporter? serverPhaseReporter;
+    public IPhaseReporter serverPhaseReporter = new NetworkPhaseReporter();
 
     protected override void Start()
     {
@@ -19,7 +19,7 @@ public class GameInitializer : Component
             CoreLog.Error("[GameInitializer] No level to play.");
             return;
         }
-        gamePlayManager.phaseReporter ??= gameData.arenaData is not null && serverPhaseReporter is not null
+        gamePlayManager.phaseReporter ??= gameData.arenaData is not null
             ? serverPhaseReporter
             : new LocalPhaseReporter(gameData.levelData);
         var scripted = gameData.hasTutorial ? gameData.tutorialContent?.cardDataObjects : null;

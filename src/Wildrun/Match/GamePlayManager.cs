@@ -3,6 +3,7 @@ using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
+using Wildrun.Meta;
 using Wildrun.Players;
 
 namespace Wildrun.Match;
@@ -47,6 +48,10 @@ public class GamePlayManager : Component
     public int superSkipTurn;
 
     private bool phaseEnded;
+    private bool onTable;
+
+    /// <summary>Takes one power-up of the named resource ("power_up_wild", "power_up_super_skip") from the user.</summary>
+    public Action<string> spendPowerUp = SpendUserPowerUp;
 
     /// <summary>A power-up card was brought into the match: "power_up_wild" or "power_up_super_skip".</summary>
     public event Action<string>? PowerUpUsed;
@@ -65,7 +70,11 @@ public class GamePlayManager : Component
 
     public bool PhaseEnded => phaseEnded;
 
-    protected override void Awake() => gamePlayManagerUI ??= GetComponent<IGamePlayManagerView>();
+    protected override void Awake()
+    {
+        onTable = true;
+        gamePlayManagerUI ??= GetComponent<IGamePlayManagerView>();
+    }
 
     /// <summary>Sets the match up; play starts at once unless the level offers power-ups.</summary>
     public void Initialize(ArenaData? arenaData, LevelData levelData, IEnumerable<CardDataObject>? scriptedCards = null)
@@ -79,7 +88,9 @@ public class GamePlayManager : Component
         levelData.extraLevelData ??= new ExtraLevelData();
 
         var opponentCount = levelData.bots.Length - 1;
-        var seatObjects = gamePlayManagerUI?.Initialize(levelData.extraLevelData, opponentCount);
+        // Without a screen, a manager in a scene still gives each seat an object of its own to wait on.
+        var seatObjects = gamePlayManagerUI?.Initialize(levelData.extraLevelData, opponentCount)
+            ?? (onTable ? Enumerable.Range(1, opponentCount).Select(i => new SceneObject($"Seat {i}", SceneObject)).ToArray() : null);
         for (var i = 1; i <= opponentCount; i++)
             seats.Add(seatFactory?.Invoke(i) ?? AttachOpponent(levelData.bots[i], seatObjects?[i - 1]));
 
@@ -132,6 +143,7 @@ public class GamePlayManager : Component
         {
             await Delay(0.2f);
             localPlayer.Add(drawPile.GetWildCard());
+            spendPowerUp("power_up_wild");
             PowerUpUsed?.Invoke("power_up_wild");
             await Delay(0.2f);
         }
@@ -139,6 +151,7 @@ public class GamePlayManager : Component
         {
             await Delay(0.2f);
             localPlayer.Add(drawPile.SuperSkip());
+            spendPowerUp("power_up_super_skip");
             PowerUpUsed?.Invoke("power_up_super_skip");
             await Delay(0.2f);
         }
@@ -267,13 +280,15 @@ public class GamePlayManager : Component
         if (finishPhase.is_level_finished && stars >= 1)
         {
             var heldStars = levelData.userLevel?.stars_count ?? 0;
-            levelData.userLevel = new UserLevel { stars_count = stars };
+            // The server keeps a level's best result: a weaker run must not take stars away on the device.
+            var bestStars = Math.Max(stars, heldStars);
+            levelData.userLevel = new UserLevel { stars_count = bestStars };
             if (arenaData is not null)
             {
                 var lastLevelId = finishPhase.finish_level_data!.last_level_id;
                 if (lastLevelId >= 1)
                     arenaData.userArenaData.last_level_id = lastLevelId;
-                arenaData.userArenaData.stars_count += stars - heldStars;
+                arenaData.userArenaData.stars_count += bestStars - heldStars;
             }
         }
 
@@ -282,6 +297,16 @@ public class GamePlayManager : Component
     }
 
     public void OnExit(bool loadNextPhase) => ExitToMenu?.Invoke();
+
+    // The setters raise the resources' change notification, which saves them.
+    private static void SpendUserPowerUp(string resource)
+    {
+        var resources = UserData.UserResources;
+        if (resource == "power_up_wild")
+            resources.Power_up_wild -= 1;
+        else
+            resources.Power_up_super_skip -= 1;
+    }
 
     private OpponentPlayer AttachOpponent(PlayerData bot, SceneObject? seatObject)
     {

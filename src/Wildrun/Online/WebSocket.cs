@@ -42,8 +42,15 @@ public sealed class WebSocket
         }
     }
 
-    /// <exception cref="UriFormatException">The text is not an absolute URI.</exception>
-    public Task<bool> Connect(string uri) => Connect(new Uri(uri, UriKind.Absolute));
+    /// <summary>As <see cref="Connect(Uri)"/>; text that is no absolute URI fails the same way, through <see cref="Error"/>.</summary>
+    public Task<bool> Connect(string uri)
+    {
+        if (Uri.TryCreate(uri, UriKind.Absolute, out var parsed))
+            return Connect(parsed);
+        mainThread ??= SynchronizationContext.Current;
+        RaiseError(new UriFormatException($"Not an absolute URI: \"{uri}\"."));
+        return Task.FromResult(false);
+    }
 
     /// <summary>
     /// Opens a new connection (a previous one is aborted; its loop ends without raising anything) and starts
@@ -162,7 +169,7 @@ public sealed class WebSocket
 
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    Observe(socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, ReceivedCloseDescription, CancellationToken.None));
+                    CloseQuietly(() => socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, ReceivedCloseDescription, CancellationToken.None));
                     RaiseDisconnected(result.CloseStatus ?? WebSocketCloseStatus.Empty, result.CloseStatusDescription ?? "");
                     return;
                 }
@@ -174,7 +181,7 @@ public sealed class WebSocket
                     {
                         RaiseError(new WebSocketException(WebSocketError.Faulted,
                             $"Received a message larger than {ReceiveBufferSize} bytes; closing the connection."));
-                        Observe(socket.CloseAsync(WebSocketCloseStatus.MessageTooBig, MessageTooBigDescription, CancellationToken.None));
+                        CloseQuietly(() => socket.CloseAsync(WebSocketCloseStatus.MessageTooBig, MessageTooBigDescription, CancellationToken.None));
                         return;
                     }
                 }
@@ -243,7 +250,18 @@ public sealed class WebSocket
             context.Post(_ => action(), null);
     }
 
-    // Fire-and-forget closes: their failure is expected when the peer is already gone.
+    // Closes nobody waits for: their failure is expected when the peer is already gone or we closed first.
+    private static void CloseQuietly(Func<Task> close)
+    {
+        try
+        {
+            Observe(close());
+        }
+        catch (Exception)
+        {
+        }
+    }
+
     private static void Observe(Task task) =>
         task.ContinueWith(t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 }

@@ -3,29 +3,28 @@ using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
 using Wildrun.Match;
 using Wildrun.Meta;
-using Wildrun.TableUI;
 
 namespace Wildrun.Players;
 
 /// <summary>
-/// The human seat, always seat 0: taps on the piles draw, drags arrange the hand and the rule areas, Confirm
-/// lays the phase down, a drop on the discard pile (or of a skip card on an opponent) discards, a drop on
-/// the end of a laid-down group adds to it. Also runs the magic wild.
+/// The human seat: turns taps on the piles, drags of cards and the seat's buttons into the seat contract's
+/// events, and runs the magic wild, which turns a number card of the hand into a Wild.
 /// </summary>
 public class LocalPlayer : Component, IPlayer
 {
-    public LocalPlayerUI localPlayerUI = null!;
+    public ILocalPlayerView? localPlayerUI;
     public DrawPile drawPile = null!;
     public DiscardPile discardPile = null!;
-    public PlayerWildCard playerWildCard = null!;
+    public PlayerWildCard? playerWildCard;
 
-    public readonly List<Card> cards = [];
-    public LocalRule[] localRules = [];
-    public IPlayer[] players = [];
-    public bool drew;
-    public LevelData levelData = null!;
+    /// <summary>Takes one magic wild from the user's resources (raising their change notification).</summary>
+    public Action spendMagicWild = () => UserData.UserResources.Magic_wild -= 1;
 
-    private bool magicWildOpen;
+    private readonly List<Card> cards = [];
+    private LocalRule[] localRules = [];
+    private IPlayer[] players = [];
+    private bool drew;
+    private bool onTable;
 
     public PlayerData PlayerData { get; private set; } = null!;
 
@@ -35,7 +34,13 @@ public class LocalPlayer : Component, IPlayer
 
     public Rule[] Rules => localRules;
 
+    public LocalRule[] LocalRules => localRules;
+
+    /// <summary>Every card the seat holds: the hand row and the cards lying in rule areas not yet laid down.</summary>
     public Card[] Cards => cards.ToArray();
+
+    /// <summary>True from the draw of a turn until its discard.</summary>
+    public bool Drawn => drew;
 
     public event Action<IPlayer, bool>? Draw;
     public event Action<IPlayer, Card?>? Discard;
@@ -44,47 +49,50 @@ public class LocalPlayer : Component, IPlayer
     /// <summary>Raised at the start of every turn of this seat.</summary>
     public event Action? PlayerTurn;
 
-    /// <summary>An analytics design event: its name.</summary>
-    public event Action<string>? DesignEvent;
-
-    /// <summary>Whether the hand is choosing a card for the magic wild.</summary>
-    public bool MagicWildOpen => magicWildOpen;
+    protected override void Awake()
+    {
+        onTable = true;
+        localPlayerUI ??= GetComponent<ILocalPlayerView>();
+    }
 
     public void Initialize(IPlayer[] players, LevelData levelData, int playerIndex)
     {
         this.players = players;
-        this.levelData = levelData;
         PlayerData = levelData.bots[playerIndex];
         var ruleDatas = levelData.phases[PlayerData.levelProgressData.phase].RuleDatas;
-        localRules = localPlayerUI.Initialize(PlayerData, levelData.phases.Length, ruleDatas.Length, ruleDatas);
+        localRules = localPlayerUI?.Initialize(PlayerData, levelData.phases.Length, ruleDatas.Length, ruleDatas)
+            ?? CreateRules(ruleDatas.Length);
         for (var i = 0; i < localRules.Length; i++)
         {
             localRules[i].Initialize(ruleDatas[i]);
-            localRules[i].CardsChange += RuleChanged;
+            localRules[i].CardsChange += RulesChanged;
         }
-        playerWildCard.UpdateValue();
+        playerWildCard?.UpdateValue();
 
         drawPile.Click += () => Draw?.Invoke(this, false);
         discardPile.Click += () => Draw?.Invoke(this, true);
-        localPlayerUI.Confirm += ConfirmClicked;
-        localPlayerUI.MagicWild += OpenMagicWild;
-        localPlayerUI.CloseMagicWild += () => CloseMagicWild(false);
+        if (localPlayerUI is not null)
+        {
+            localPlayerUI.Confirm += ConfirmClicked;
+            localPlayerUI.MagicWild += OpenMagicWild;
+            localPlayerUI.CloseMagicWild += () => CloseMagicWild(false);
+        }
         Discard += Discarded;
-        localPlayerUI.HelpClick += () => Report("Gameplay:Meta:Question_Cliked:");
-        localPlayerUI.SortClick += () => Report("Gameplay:Meta:Sort_Clicked:");
     }
 
     public void Add(Card card)
     {
         card.Show(true);
         cards.Add(card);
-        localPlayerUI.Add(card);
-        card.BeginDrag += CardBeginDrag;
-        card.EndDrag += CardEndDrag;
-        card.Drop += CardDropedNowhere;
-        card.DropOnConfirmedRule += CardDropedOnConfirmedRule;
-        card.DropOnDiscard += CardDropedOnDiscard;
-        card.MagicWildClick += CardMagicWildClicked;
+        localPlayerUI?.Add(card);
+        // A card can come back through the draw pile still carrying this seat's handlers from last time.
+        Unsubscribe(card);
+        card.BeginDrag += PickedUp;
+        card.EndDrag += DragEnded;
+        card.Drop += DroppedNowhere;
+        card.DropOnConfirmedRule += DroppedOnConfirmedRule;
+        card.DropOnDiscard += DroppedOnDiscard;
+        card.MagicWildClick += MagicWildChosen;
         card.Discard += CardLeft;
         card.Dragable(true);
     }
@@ -94,13 +102,7 @@ public class LocalPlayer : Component, IPlayer
         PlayerTurn?.Invoke();
         drawPile.EnableDraw(true);
         discardPile.EnableDraw(discardPileTopCard is not null);
-        localPlayerUI.PlayTurnEffect();
-    }
-
-    public void SkipTurn()
-    {
-        Skip = false;
-        localPlayerUI.SkipEnd();
+        localPlayerUI?.PlayTurnEffect();
     }
 
     public void Drew(Card card)
@@ -108,37 +110,82 @@ public class LocalPlayer : Component, IPlayer
         drawPile.EnableDraw(false);
         discardPile.EnableDraw(false);
         discardPile.EnableDrop(true);
-        // An old target of a skip card that went round the piles must not be skipped again.
-        card.SkipedPlayer = null;
         Add(card);
         drew = true;
+    }
+
+    public void SkipTurn()
+    {
+        Skip = false;
+        localPlayerUI?.SkipEnd();
     }
 
     public void SkipedBy(IPlayer player)
     {
         Skip = true;
-        localPlayerUI.SkipedBy(player);
+        localPlayerUI?.SkipedBy(player);
     }
 
-    public void SuperSkiped(IPlayer? player)
-    {
-    }
-
+    /// <summary>The seat never plays its own skip cards on itself.</summary>
     public void EnableDrop(Card card)
     {
     }
 
-    public void ShowHelpBox(bool helpBoxState) => localPlayerUI.HelpClicked(helpBoxState);
-
-    public void SortCardsInTutorial() => localPlayerUI.SortClicked();
-
-    public void LockCardsInTutorial(bool state) => localPlayerUI.EnableDrop(state);
-
-    private void CardBeginDrag(Card card)
+    /// <summary>Only this seat gets SuperSkip power-ups, and the engine never super-skips the seat that plays one.</summary>
+    public void SuperSkiped(IPlayer? player)
     {
-        localPlayerUI.EnableDrop(true);
-        var type = card.CardData.cardType;
-        if (type is not (CardType.Skip or CardType.SuperSkip))
+    }
+
+    public void ShowHelpBox(bool helpBoxState) => localPlayerUI?.HelpClicked(helpBoxState);
+
+    public void SortCardsInTutorial() => localPlayerUI?.SortClicked();
+
+    public void LockCardsInTutorial(bool state) => localPlayerUI?.EnableDrop(state);
+
+    /// <summary>The Confirm button: lays every rule area down, once the seat has drawn.</summary>
+    public void ConfirmClicked()
+    {
+        if (!drew)
+        {
+            localPlayerUI?.ShowMessage("first_draw");
+            return;
+        }
+        foreach (var rule in localRules)
+            rule.Confirm();
+        Confirmed = true;
+        Confirm?.Invoke(this);
+        localPlayerUI?.Confirmed();
+    }
+
+    /// <summary>The magic-wild choice opened: number cards become tappable, the others grey.</summary>
+    public void OpenMagicWild()
+    {
+        foreach (var card in cards)
+            card.MagicWildState(true);
+    }
+
+    public void CloseMagicWild(bool used)
+    {
+        foreach (var card in cards)
+            card.MagicWildState(false);
+        localPlayerUI?.MagicWildClose();
+        if (!used)
+            return;
+        spendMagicWild();
+        playerWildCard?.UpdateValue();
+        // A card that became wild can break or make a rule area: check them all again.
+        foreach (var rule in localRules)
+        {
+            if (!rule.RuleData.Confirmed)
+                rule.Check();
+        }
+    }
+
+    private void PickedUp(Card card)
+    {
+        localPlayerUI?.EnableDrop(true);
+        var isSkip = card.CardData.cardType is CardType.Skip or CardType.SuperSkip;
+        if (!isSkip)
         {
             if (!Confirmed)
             {
@@ -163,30 +210,42 @@ public class LocalPlayer : Component, IPlayer
         }
     }
 
-    private void CardEndDrag(Card card) => localPlayerUI.EnableDrop(false);
+    private void DragEnded(Card card) => localPlayerUI?.EnableDrop(false);
 
-    // Released where nothing took it: back to the right end of the hand.
-    private void CardDropedNowhere(Card card) => localPlayerUI.Add(card);
+    // Back to the right end of the hand row, not to its old place.
+    private void DroppedNowhere(Card card) => localPlayerUI?.Add(card);
 
-    private void CardDropedOnDiscard(Card card) => Discard?.Invoke(this, card);
+    private void DroppedOnDiscard(Card card) => Discard?.Invoke(this, card);
 
-    private void CardDropedOnConfirmedRule(Card card, Rule rule, bool left)
+    private void DroppedOnConfirmedRule(Card card, Rule rule, bool left)
     {
         rule.Discard(card, left);
         if (cards.Count == 0)
             Discard?.Invoke(this, null);
     }
 
+    private void MagicWildChosen(Card card)
+    {
+        card.MagicWild();
+        CloseMagicWild(true);
+    }
+
+    // The drag that took the card away still ends here, so only the leaving handler goes now.
     private void CardLeft(Card card)
     {
-        card.BeginDrag -= CardBeginDrag;
-        card.EndDrag -= CardEndDrag;
-        card.Drop -= CardDropedNowhere;
-        card.DropOnConfirmedRule -= CardDropedOnConfirmedRule;
-        card.DropOnDiscard -= CardDropedOnDiscard;
-        card.MagicWildClick -= CardMagicWildClicked;
         card.Discard -= CardLeft;
         cards.Remove(card);
+    }
+
+    private void Unsubscribe(Card card)
+    {
+        card.BeginDrag -= PickedUp;
+        card.EndDrag -= DragEnded;
+        card.Drop -= DroppedNowhere;
+        card.DropOnConfirmedRule -= DroppedOnConfirmedRule;
+        card.DropOnDiscard -= DroppedOnDiscard;
+        card.MagicWildClick -= MagicWildChosen;
+        card.Discard -= CardLeft;
     }
 
     private void Discarded(IPlayer player, Card? card)
@@ -196,69 +255,13 @@ public class LocalPlayer : Component, IPlayer
         card?.Discarded();
     }
 
-    private void RuleChanged()
+    private void RulesChanged() => localPlayerUI?.EnableConfirm(localRules.All(rule => rule.Solved));
+
+    private LocalRule[] CreateRules(int count)
     {
-        var all = localRules.Length > 0;
-        foreach (var rule in localRules)
-            all &= rule.Solved;
-        localPlayerUI.EnableConfirm(all);
+        var created = new LocalRule[count];
+        for (var i = 0; i < count; i++)
+            created[i] = onTable ? new SceneObject($"Rule {i + 1}", SceneObject).AddComponent<LocalRule>() : new LocalRule();
+        return created;
     }
-
-    private void ConfirmClicked()
-    {
-        if (!drew)
-        {
-            localPlayerUI.ShowMessage("first_draw");
-            return;
-        }
-
-        var withWild = false;
-        foreach (var rule in localRules)
-        {
-            foreach (var card in rule.Cards)
-                withWild |= card.CardData.cardType == CardType.Wild;
-        }
-        foreach (var rule in localRules)
-            rule.Confirm();
-        Confirmed = true;
-        Confirm?.Invoke(this);
-        localPlayerUI.Confirmed();
-        Report(withWild ? "Gameplay:Confirm:With_Wild:" : "Gameplay:Confirm:WithOut_Wild:");
-    }
-
-    private void OpenMagicWild()
-    {
-        magicWildOpen = true;
-        foreach (var card in cards)
-            card.MagicWildState(true);
-        Report("Gameplay:Meta:MagicWild_Clicked:");
-    }
-
-    private void CardMagicWildClicked(Card card)
-    {
-        if (!magicWildOpen)
-            return;
-        card.MagicWild();
-        CloseMagicWild(true);
-    }
-
-    public void CloseMagicWild(bool used)
-    {
-        magicWildOpen = false;
-        foreach (var card in cards)
-            card.MagicWildState(false);
-        localPlayerUI.MagicWildClose();
-        if (!used)
-            return;
-
-        UserData.UserResources.Magic_wild = UserData.UserResources.magic_wild - 1;
-        playerWildCard.UpdateValue();
-        Report("Gameplay:PowerUps:Use_MagicWild:");
-        // The changed value can break or complete a group without any row change.
-        foreach (var rule in localRules)
-            rule.Check();
-    }
-
-    private void Report(string prefix) =>
-        DesignEvent?.Invoke(prefix + levelData.id + ":" + (PlayerData.levelProgressData.phase + 1));
 }

@@ -1,61 +1,67 @@
 using Wildrun.Core.Rules;
-using Wildrun.TableUI;
 
 namespace Wildrun.Players;
 
 /// <summary>
-/// One of the local seat's rule areas: the user arranges its cards before the phase is laid down, and the
-/// area checks them against its rule after every change.
+/// An editable rule area of the local seat: the user arranges its cards before the phase is laid down, and
+/// it checks them against its rule after every change.
 /// </summary>
 public class LocalRule : Rule
 {
-    public LocalRuleUI localRuleUI = null!;
+    public ILocalRuleView? localRuleUI;
 
+    /// <summary>The cards in the area satisfy the rule, in row order.</summary>
     public bool Solved { get; private set; }
 
     public event Action? CardsChange;
 
+    public override IReadOnlyList<Card> Cards => localRuleUI?.Cards ?? base.Cards;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        localRuleUI ??= GetComponent<ILocalRuleView>();
+    }
+
     public override void Initialize(RuleData ruleData)
     {
         base.Initialize(ruleData);
-        localRuleUI.CardsChange += Check;
+        if (localRuleUI is not null)
+            localRuleUI.CardsChange += Check;
     }
 
-    /// <summary>Lays down the arranged cards and closes the area for editing.</summary>
-    public new void Confirm()
+    /// <summary>Checks the row against the rule and reports the change.</summary>
+    public void Check()
+    {
+        Solved = RuleData.Check(Cards.ToCardDataArray());
+        localRuleUI?.Solved(Solved);
+        CardsChange?.Invoke();
+    }
+
+    public override void Confirm()
     {
         base.Confirm();
-        localRuleUI.Confirmed();
+        localRuleUI?.Confirmed();
     }
 
-    /// <summary>Opens the area's row to the dragged card until its drag ends.</summary>
+    /// <summary>Opens the row for the dragged card until its drag ends.</summary>
     public void EnableDropOnRule(Card card)
     {
         card.EndDrag += DisableDropOnRule;
-        localRuleUI.EnableDropOnRule(true);
+        localRuleUI?.EnableDropOnRule(true);
     }
 
     public void OnTopCanvas()
     {
         if (!RuleData.Confirmed)
-            localRuleUI.OnTopCanvas();
+            localRuleUI?.OnTopCanvas();
     }
 
-    public void RemoveOnTopCanvas() => localRuleUI.RemoveOnTopCanvas();
-
-    /// <summary>Checks the cards again, as after a change of the row (a magic wild changes values in place).</summary>
-    public void Check()
-    {
-        if (RuleData.Confirmed)
-            return;
-        Solved = RuleData.Check(Cards.ToCardDataArray());
-        localRuleUI.Solved(Solved);
-        CardsChange?.Invoke();
-    }
+    public void RemoveOnTopCanvas() => localRuleUI?.RemoveOnTopCanvas();
 
     private void DisableDropOnRule(Card card)
     {
         card.EndDrag -= DisableDropOnRule;
-        localRuleUI.EnableDropOnRule(false);
+        localRuleUI?.EnableDropOnRule(false);
     }
 }

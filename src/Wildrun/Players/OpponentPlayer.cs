@@ -23,6 +23,7 @@ public class OpponentPlayer : Component, IPlayer
     protected IPlayer[] players = [];
     protected RuleData[] ruleDatas = [];
     protected int playerIndex;
+    private bool onTable;
 
     public PlayerData PlayerData { get; private set; } = null!;
 
@@ -38,7 +39,11 @@ public class OpponentPlayer : Component, IPlayer
     public event Action<IPlayer, Card?>? Discard;
     public event Action<IPlayer>? Confirm;
 
-    protected override void Awake() => opponentPlayerUI ??= GetComponent<IOpponentPlayerView>();
+    protected override void Awake()
+    {
+        onTable = true;
+        opponentPlayerUI ??= GetComponent<IOpponentPlayerView>();
+    }
 
     public virtual void LoadOpponentData(TutorialPlayerData? opponentData)
     {
@@ -145,11 +150,11 @@ public class OpponentPlayer : Component, IPlayer
         opponentPlayerUI?.EnableDropArea(false, false);
     }
 
-    private static Rule[] CreateRules(int count)
+    private Rule[] CreateRules(int count)
     {
         var created = new Rule[count];
         for (var i = 0; i < count; i++)
-            created[i] = new Rule();
+            created[i] = onTable ? new SceneObject($"Rule {i + 1}", SceneObject).AddComponent<Rule>() : new Rule();
         return created;
     }
 }

@@ -1,22 +1,29 @@
 using System.Globalization;
 using Wildrun.Engine.Objects;
-using Wildrun.Engine.UI;
 using Wildrun.Meta;
 
 namespace Wildrun.Players;
 
-/// <summary>The magic-wild button's counter.</summary>
+/// <summary>The counter on the magic-wild button.</summary>
 public class PlayerWildCard : Component
 {
-    public Text amountText = null!;
-    public Button button = null!;
+    /// <summary>Shows the count text and whether the button can be pressed.</summary>
+    public Action<string, bool>? show;
 
-    /// <summary>Shows the user's magic-wild count; at 0 the button stops reacting (and is never switched back on).</summary>
+    /// <summary>The user's magic wilds; the user's resources unless set otherwise.</summary>
+    public Func<int> magicWildCount = () => UserData.UserResources.magic_wild;
+
+    public string AmountText { get; private set; } = "";
+
+    public bool Interactable { get; private set; } = true;
+
+    /// <summary>Shows the count; at 0 the button stops being interactable (and never becomes so again here).</summary>
     public void UpdateValue()
     {
-        var count = UserData.UserResources.magic_wild;
-        amountText.Value = count.ToString(CultureInfo.InvariantCulture);
+        var count = magicWildCount();
+        AmountText = count.ToString(CultureInfo.InvariantCulture);
         if (count == 0)
-            button.Interactable = false;
+            Interactable = false;
+        show?.Invoke(AmountText, Interactable);
     }
 }

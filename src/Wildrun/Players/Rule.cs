@@ -20,7 +20,7 @@ public class Rule : Component
     public RuleData RuleData { get; private set; } = null!;
 
     /// <summary>The cards lying in the area, left to right.</summary>
-    public IReadOnlyList<Card> Cards => ruleUI?.Cards ?? cards;
+    public virtual IReadOnlyList<Card> Cards => ruleUI?.Cards ?? cards;
 
     protected override void Awake() => ruleUI ??= GetComponent<IRuleView>();
 
@@ -35,7 +35,7 @@ public class Rule : Component
     }
 
     /// <summary>Lays down the cards the user arranged in the area, in row order.</summary>
-    public void Confirm()
+    public virtual void Confirm()
     {
         var laid = Cards.ToArray();
         foreach (var card in laid)

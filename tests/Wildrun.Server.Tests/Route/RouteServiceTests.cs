@@ -68,6 +68,30 @@ public sealed class RouteServiceTests
     }
 
     [Fact]
+    public async Task Maintenance_is_announced_until_its_end_with_the_server_still_named()
+    {
+        var until = DateTimeOffset.UtcNow.AddHours(1);
+        await using var host = await ServerHost.StartAsync(new ServerOptions
+        {
+            GamePort = null,
+            GameServers = [new GameServerAddress("h", 1)],
+            MaintenanceUntil = until,
+            MaintenanceMessage = "Back soon",
+            UpdateLog = "New arena",
+            LatestVersion = "2.0",
+        });
+        using var http = new HttpClient();
+
+        var answer = JsonDocument.Parse(await http.GetStringAsync($"{host.RouteUrl}/?bid=x&ver=1.0&pf=ios&tzd=0&ln=")).RootElement;
+
+        Assert.Equal("under_maintenance", answer.GetProperty("err").GetString());
+        Assert.Equal("Back soon", answer.GetProperty("maintenance").GetProperty("message").GetString());
+        Assert.Equal(until.ToUnixTimeSeconds(), DateTimeOffset.Parse(answer.GetProperty("maintenance").GetProperty("until").GetString()!, System.Globalization.CultureInfo.InvariantCulture).ToUnixTimeSeconds());
+        Assert.Equal("New arena", answer.GetProperty("version").GetProperty("update_log").GetString());
+        Assert.Equal("h", answer.GetProperty("server").GetProperty("host").GetString());
+    }
+
+    [Fact]
     public async Task A_known_language_is_echoed_other_paths_are_not_found()
     {
         await using var host = await ServerHost.StartAsync(new ServerOptions { GamePort = null, GameServers = [new GameServerAddress("h", 1)] });

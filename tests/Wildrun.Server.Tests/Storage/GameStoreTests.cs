@@ -90,6 +90,32 @@ public sealed class GameStoreTests
     }
 
     [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
+    public async Task A_level_view_reads_the_user_their_stars_and_their_newest_set_in_one_go(StoreKind kind)
+    {
+        await using var database = await TestDatabases.CreateAsync(kind);
+        await using var store = await database.OpenStoreAsync();
+        var user = await store.CreateUserAsync(new NewUser("h", "d", "P", 1, Start, 4));
+        var other = await store.CreateUserAsync(new NewUser("h2", "d", "P", 1, Start, 4));
+
+        var empty = (await store.GetLevelViewAsync(user.Id, 4))!;
+        Assert.Equal((user, (int?)null, (StoredPhaseSet?)null), (empty.User, empty.Stars, empty.Latest));
+
+        var finished = await store.OpenPhaseSetAsync(Opening(user.Id, 4));
+        await store.FinishPhaseSetAsync(Finish(finished, user.Id, "a", stars: 2));
+        var open = await store.OpenPhaseSetAsync(Opening(user.Id, 4));
+        await store.OpenPhaseSetAsync(Opening(other.Id, 4));
+
+        var view = (await store.GetLevelViewAsync(user.Id, 4))!;
+        Assert.Equal(2, view.Stars);
+        Assert.Equal(40, view.User.Resources.Energy); // two starts of 5
+        Assert.Equal(open.Id, view.Latest!.Id);
+        Assert.Equal(PhaseSetState.Open, view.Latest.State);
+        Assert.Equal(open.Records.Select(r => r.Id), view.Latest.Records.Select(r => r.Id));
+        Assert.Null((await store.GetLevelViewAsync(user.Id, 5))!.Latest);
+        Assert.Null(await store.GetLevelViewAsync(999_999, 4));
+    }
+
+    [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
     public async Task Another_users_records_are_neither_readable_nor_writable(StoreKind kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);

@@ -63,7 +63,7 @@ public sealed class TestDatabase : IAsyncDisposable
     public async Task<IGameStore> OpenStoreAsync()
     {
         IGameStore store = Kind == StoreKind.Sqlite
-            ? new SqliteGameStore(Path.Combine(sqliteFolder!, "wildrun.db"))
+            ? new SqliteGameStore(Path.Combine(sqliteFolder!, Wildrun.Server.Hosting.ServerHost.SqliteFileName))
             : new PostgresGameStore(PostgresConnectionString!);
         await store.MigrateAsync().ConfigureAwait(false);
         return store;

@@ -62,6 +62,7 @@ public sealed class GamePlayManagerTests : IDisposable
         Assert.Equal(CardType.SuperSkip, local[9].CardData.cardType);
         Assert.All(table.Seats.Skip(1), seat => Assert.Equal(10, seat.Cards.Length));
         Assert.Equal(["power_up_wild", "power_up_super_skip"], used);
+        Assert.Equal(used, table.Spent);
         // 29 cards dealt from the pile (the SuperSkip is a new card) and one turned onto the discard pile.
         Assert.Equal(108 - 30, table.DrawPile.Cards.Count);
         Assert.Equal(CardType.Number, table.DiscardPile.TopCard().CardData.cardType);
@@ -244,5 +245,32 @@ public sealed class GamePlayManagerTests : IDisposable
 
         Assert.Single(table.Answers);
         Assert.Equal(["Warning: Error!", "Warning: Player cards count is not zero! player index: 1 card count: 10"], warnings);
+    }
+
+    [Theory]
+    [InlineData(true, 3, 1, 5, 3, 5, 6)]
+    // A worse run than the one held keeps the stars held: a level never loses stars.
+    [InlineData(true, 1, 3, 0, 3, 2, 4)]
+    [InlineData(false, 3, 1, 5, 1, 2, 4)]
+    [InlineData(true, 0, 1, 5, 1, 2, 4)]
+    public void A_finished_level_answered_with_stars_updates_the_level_and_the_arena(
+        bool finished, int stars, int heldStars, int lastLevelId, int expectedLevelStars, int expectedLastLevel, int expectedArenaStars)
+    {
+        var table = new MatchTable();
+        var arena = new Wildrun.Core.Records.ArenaData { userArenaData = new() { stars_count = 4, last_level_id = 2 } };
+        table.Level.userLevel = new Wildrun.Core.Records.UserLevel { stars_count = heldStars };
+        table.Manager.arenaData = arena;
+        table.Manager.levelData = table.Level;
+
+        table.Manager.FinishPhaseReceived(new Wildrun.Core.Records.FinishPhaseData
+        {
+            is_level_finished = finished,
+            finish_level_data = new() { user = new() { stars = stars }, last_level_id = lastLevelId },
+        });
+
+        Assert.Equal(expectedLevelStars, table.Level.userLevel.stars_count);
+        Assert.Equal(expectedLastLevel, arena.userArenaData.last_level_id);
+        Assert.Equal(expectedArenaStars, arena.userArenaData.stars_count);
+        Assert.Single(table.Answers);
     }
 }

@@ -30,6 +30,7 @@ internal sealed class MatchTable
             clock = Clock,
             random = random,
             phaseReporter = new LocalPhaseReporter(Level),
+            spendPowerUp = Spent.Add,
         };
         Manager.seatFactory = index => Seats[index];
         foreach (var seat in Seats)
@@ -44,6 +45,9 @@ internal sealed class MatchTable
     public DiscardPile DiscardPile { get; }
     public GamePlayManager Manager { get; }
     public List<FinishPhaseData> Answers { get; } = [];
+
+    /// <summary>The user's power-ups taken by the match.</summary>
+    public List<string> Spent { get; } = [];
 
     /// <summary>Every turn given, in order.</summary>
     public List<ScriptedSeat> TurnLog { get; } = [];

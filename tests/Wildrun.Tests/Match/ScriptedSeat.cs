@@ -64,9 +64,7 @@ internal sealed class ScriptedSeat : IPlayer
     public void SuperSkiped(IPlayer? player) =>
         Calls.Add("superskip " + (player is ScriptedSeat seat ? "by " + seat.Name : "-"));
 
-    public void EnableDrop(Card card)
-    {
-    }
+    public void EnableDrop(Card card) => Calls.Add("enable drop");
 
     public void DrawCard(bool fromDiscardPile) => Draw?.Invoke(this, fromDiscardPile);
 

@@ -163,15 +163,21 @@ public sealed class WebSocketTransportTests : IAsyncLifetime
         Assert.True(await recorder.Quiet());
     }
 
-    [Fact]
-    public async Task A_failed_connect_completes_false_after_raising_Error()
+    [Theory]
+    [InlineData("closed port")]
+    [InlineData("ws://no host:1")]
+    [InlineData("")]
+    public async Task A_failed_connect_completes_false_after_raising_Error(string uri)
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
+        if (uri == "closed port")
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            uri = $"ws://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+            listener.Stop();
+        }
 
-        Assert.False(await main.Run(() => transport.Connect($"ws://127.0.0.1:{port}")));
+        Assert.False(await main.Run(() => transport.Connect(uri)));
         await recorder.Next<ErrorEvent>();
         Assert.Equal(0, recorder.OffMainThread);
     }

@@ -79,6 +79,8 @@ public sealed class LevelSimulation
             clock = clock,
             random = tableRandom,
             phaseReporter = new LocalPhaseReporter(level),
+            // Simulated matches spend nothing of the user's.
+            spendPowerUp = _ => { },
         };
 
         FinishPhaseData? answer = null;

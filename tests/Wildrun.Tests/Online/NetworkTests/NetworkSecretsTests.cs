@@ -12,6 +12,10 @@ public class NetworkSecretsTests
     [InlineData("""{"token":"","deviceId":"d"}""", """{"token":"","deviceId":"d"}""")]
     [InlineData("""[{"token":"one"},{"token":"two"}]""", """[{"token":"***"},{"token":"***"}]""")]
     [InlineData("""{"tokens":"kept","my_token":"kept"}""", """{"tokens":"kept","my_token":"kept"}""")]
+    [InlineData("""{"token":{"v":["x",{"y":1}]},"n":2}""", """{"token":"***","n":2}""")]
+    [InlineData("""{"token":123456,"n":2}""", """{"token":"***","n":2}""")]
+    [InlineData("""{"tok\u0065n":"abc"}""", """{"tok\u0065n":"***"}""")]
+    [InlineData("""{"token":"abc" not json""", """{"token":"***" not json""")]
     public void Token_values_are_masked_and_nothing_else(string text, string masked)
     {
         Assert.Equal(masked, NetworkSecrets.MaskTokens(text));

@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Globalization;
+using Npgsql;
+using Wildrun.Core.Json;
+using Wildrun.Core.Records;
+
+namespace Wildrun.Benchmarks.Server;
+
+/// <summary>
+/// Load runs against the real game server on 127.0.0.1, bounded in connections and seconds. Run with
+/// <c>dotnet run -c Release --project bench/Wildrun.Benchmarks -- --server-load idle|phases|finish [options]</c>.
+/// Options: --sessions N (idle, default 10000), --connections N (default 100), --seconds S (default 10),
+/// --store sqlite|postgres (finish; PostgreSQL from $WILDRUN_TEST_POSTGRES or $WILDRUN_PG).
+/// </summary>
+public static class ServerLoad
+{
+    private const int MaxSessions = 19_000;
+    private const int MaxSeconds = 120;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var scenario = args.Length > 0 ? args[0] : "";
+        var sessions = Math.Min(MaxSessions, IntOption(args, "--sessions", 10_000));
+        var connections = Math.Min(1_000, IntOption(args, "--connections", 100));
+        var seconds = Math.Min(MaxSeconds, IntOption(args, "--seconds", 10));
+        var store = StringOption(args, "--store", "sqlite");
+        await using var postgres = store == "postgres" ? await BenchSchema.CreateAsync() : null;
+        await using var server = await ServerUnderTest.StartAsync(postgres?.ConnectionString);
+        Console.WriteLine($"server on 127.0.0.1:{server.Port}, store {store}");
+        switch (scenario)
+        {
+            case "idle":
+                await IdleSessionsAsync(server, sessions);
+                return 0;
+            case "phases":
+                await UserPhasesAsync(server, connections, TimeSpan.FromSeconds(seconds));
+                return 0;
+            case "finish":
+                await FinishPhasesAsync(server, connections, TimeSpan.FromSeconds(seconds), store);
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: --server-load idle|phases|finish [--sessions N] [--connections N] [--seconds S] [--store sqlite|postgres]");
+                return 2;
+        }
+    }
+
+    /// <summary>Logged-in sessions that then stay quiet, and what they cost the server in memory.</summary>
+    private static async Task IdleSessionsAsync(ServerUnderTest server, int sessions)
+    {
+        await Task.Delay(1000);
+        var baseline = server.ResidentBytes();
+        var open = new LoadConnection[sessions];
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(MaxSeconds));
+        var clock = Stopwatch.StartNew();
+        await Parallel.ForEachAsync(Enumerable.Range(0, sessions), new ParallelOptions { MaxDegreeOfParallelism = 64, CancellationToken = timeout.Token }, async (i, ct) =>
+        {
+            open[i] = await LoadConnection.OpenAsync(server.Port, ct);
+            await open[i].LoginAsync(ct);
+        });
+        Console.WriteLine($"{sessions} sessions connected and logged in in {clock.Elapsed.TotalSeconds:F1} s");
+        await Task.Delay(TimeSpan.FromSeconds(5));
+        var resident = server.ResidentBytes();
+
+        // Every session is still there and still logged in.
+        var probe = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new LevelProgress { data = new LevelProgressData { level_id = 1 } }));
+        var alive = 0;
+        foreach (var connection in open.Where((_, i) => i % Math.Max(1, sessions / 200) == 0))
+        {
+            await connection.SendAsync(probe, timeout.Token);
+            await connection.ReceiveTextAsync(timeout.Token);
+            alive++;
+        }
+        Console.WriteLine($"idle sessions: {sessions}, {alive} probed alive; server resident {resident / 1048576.0:F0} MB " +
+                          $"(baseline {baseline / 1048576.0:F0} MB, {(resident - baseline) / 1024.0 / sessions:F1} KB per session)");
+        foreach (var connection in open)
+        {
+            await connection.DisposeAsync();
+        }
+    }
+
+    /// <summary>"get_user_phases" round trips in closed loops, one outstanding request per connection.</summary>
+    private static async Task UserPhasesAsync(ServerUnderTest server, int connections, TimeSpan duration)
+    {
+        var clients = await LoggedInAsync(server, connections);
+        var request = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new LevelProgress { data = new LevelProgressData { level_id = 1 } }));
+        // Warm up, then measure.
+        await LoopAsync(clients, TimeSpan.FromSeconds(2), async (client, recorder, ct) =>
+        {
+            await client.SendAsync(request, ct);
+            await client.ReceiveAsync(ct);
+        });
+        var (recorders, elapsed) = await LoopAsync(clients, duration, async (client, recorder, ct) =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            await client.SendAsync(request, ct);
+            await client.ReceiveAsync(ct);
+            recorder.Add(start);
+        });
+        Console.WriteLine(LatencyRecorder.Summary(recorders, elapsed, $"get_user_phases over {connections} connections"));
+        await Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask()));
+    }
+
+    /// <summary>Phase start and finish in closed loops: every finish is a durable write before its answer.</summary>
+    private static async Task FinishPhasesAsync(ServerUnderTest server, int connections, TimeSpan duration, string store)
+    {
+        var clients = await LoggedInAsync(server, connections);
+        var start = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new StartPhase { data = new LevelProgressData { level_id = 1 } }));
+        var finishRecorders = clients.Select(_ => new LatencyRecorder()).ToArray();
+        var (startRecorders, elapsed) = await LoopAsync(clients, duration, async (client, recorder, ct) =>
+        {
+            var begun = Stopwatch.GetTimestamp();
+            await client.SendAsync(start, ct);
+            var phase = RecordJson.Deserialize<StartPhase>(await client.ReceiveTextAsync(ct)).data.phase_data;
+            await client.ReceiveAsync(ct); // sync_resource
+            recorder.Add(begun);
+            var finish = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new FinishPhase
+            {
+                data = new FinishPhaseData
+                {
+                    user_state = new BotState { user_phase_id = phase.user_phase.id, point = 0, is_win = true },
+                    bot_states = phase.bot_phases!.Select(b => new BotState { bot_phase_id = b.id, point = -25, is_win = false }).ToArray(),
+                },
+            }));
+            var sent = Stopwatch.GetTimestamp();
+            await client.SendAsync(finish, ct);
+            await client.ReceiveTextAsync(ct);
+            finishRecorders[Array.IndexOf(clients, client)].Add(sent);
+        });
+        Console.WriteLine(LatencyRecorder.Summary(finishRecorders, elapsed, $"finish_phase on {store} over {connections} connections"));
+        Console.WriteLine(LatencyRecorder.Summary(startRecorders, elapsed, $"start_phase (+sync_resource) on {store}"));
+        var writes = finishRecorders.Sum(r => r.Count) + startRecorders.Sum(r => r.Count);
+        Console.WriteLine($"durable writes (start + finish): {writes / elapsed.TotalSeconds:F0}/s");
+        await Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask()));
+    }
+
+    private static async Task<LoadConnection[]> LoggedInAsync(ServerUnderTest server, int count)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        return await Task.WhenAll(Enumerable.Range(0, count).Select(async _ =>
+        {
+            var connection = await LoadConnection.OpenAsync(server.Port, timeout.Token);
+            await connection.LoginAsync(timeout.Token);
+            return connection;
+        }));
+    }
+
+    private static async Task<(LatencyRecorder[] Recorders, TimeSpan Elapsed)> LoopAsync(
+        LoadConnection[] clients, TimeSpan duration, Func<LoadConnection, LatencyRecorder, CancellationToken, Task> step)
+    {
+        var recorders = clients.Select(_ => new LatencyRecorder()).ToArray();
+        using var hardStop = new CancellationTokenSource(duration + TimeSpan.FromSeconds(30));
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(clients.Select((client, i) => Task.Run(async () =>
+        {
+            while (clock.Elapsed < duration)
+            {
+                await step(client, recorders[i], hardStop.Token);
+            }
+        })));
+        return (recorders, clock.Elapsed);
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static string StringOption(string[] args, string name, string fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
+    }
+
+    /// <summary>A schema of its own in the benchmark's PostgreSQL, dropped afterwards.</summary>
+    private sealed class BenchSchema : IAsyncDisposable
+    {
+        private readonly string admin;
+        private readonly string schema;
+
+        private BenchSchema(string admin, string schema, string connectionString)
+        {
+            this.admin = admin;
+            this.schema = schema;
+            ConnectionString = connectionString;
+        }
+
+        public string ConnectionString { get; }
+
+        public static async Task<BenchSchema> CreateAsync()
+        {
+            var admin = Environment.GetEnvironmentVariable("WILDRUN_TEST_POSTGRES") ?? Environment.GetEnvironmentVariable("WILDRUN_PG")
+                ?? throw new InvalidOperationException("Set WILDRUN_TEST_POSTGRES (bash .ci/postgres-up prints one).");
+            var schema = "bench_" + Guid.NewGuid().ToString("N");
+            await using (var connection = new NpgsqlConnection(admin))
+            {
+                await connection.OpenAsync();
+                await using var command = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
+                await command.ExecuteNonQueryAsync();
+            }
+            return new BenchSchema(admin, schema, new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString);
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await using var connection = new NpgsqlConnection(admin);
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", connection);
+            await command.ExecuteNonQueryAsync();
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Wildrun.Benchmarks.Server;
+
+/// <summary>The built game server as a child process on a free loopback port, so its memory is its own.</summary>
+internal sealed partial class ServerUnderTest : IAsyncDisposable
+{
+    private readonly Process process;
+    private readonly string dataDirectory;
+
+    private ServerUnderTest(Process process, int port, string dataDirectory)
+    {
+        this.process = process;
+        Port = port;
+        this.dataDirectory = dataDirectory;
+    }
+
+    public int Port { get; }
+
+    public static async Task<ServerUnderTest> StartAsync(string? postgresConnectionString)
+    {
+        var dataDirectory = Directory.CreateTempSubdirectory("wildrun-load-").FullName;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "Wildrun.Server.dll"), "--no-route", "--game-port", "0", "--data-dir", dataDirectory,
+            // The load client sends far faster than any player; the flood limit would stop it.
+            "--messages-per-second", "1000000000", "--message-burst", "1000000000",
+        })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        if (postgresConnectionString is not null)
+        {
+            start.ArgumentList.Add("--store");
+            start.ArgumentList.Add("postgres");
+            start.Environment["WILDRUN_PG"] = postgresConnectionString;
+        }
+        var process = Process.Start(start)!;
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (GameLine().Match(line) is { Success: true } match)
+            {
+                _ = process.StandardOutput.ReadToEndAsync();
+                _ = Task.Run(async () => { while (await process.StandardError.ReadLineAsync() is { } l) Console.WriteLine("  [server] " + l); });
+                return new ServerUnderTest(process, int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), dataDirectory);
+            }
+        }
+        throw new InvalidOperationException("The server did not start: " + await process.StandardError.ReadToEndAsync());
+    }
+
+    /// <summary>Resident memory of the server process in bytes.</summary>
+    public long ResidentBytes()
+    {
+        foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+            }
+        }
+        process.Refresh();
+        return process.WorkingSet64;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        await process.WaitForExitAsync();
+        process.Dispose();
+        Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [GeneratedRegex(@"^game server: ws://[^:]+:(\d+)/")]
+    private static partial Regex GameLine();
+}

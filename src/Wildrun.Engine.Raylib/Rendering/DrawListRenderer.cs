@@ -1,0 +1,171 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Raylib.Fonts;
+using Rl = Raylib_cs.Raylib;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Wildrun.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the engine's draw list into the window: the canvas scaled to fit and letterboxed, commands in
+/// list order, pictures from the atlas, clips as scissor rectangles.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private readonly RaylibFontMetrics fonts;
+    private AtlasSlot[] slots = new AtlasSlot[256];
+
+    public DrawListRenderer(RaylibFontMetrics fonts, float texelsPerUnit = 1f)
+    {
+        this.fonts = fonts;
+        Atlas = new PictureAtlas(new RaylibPictureCanvas(fonts.For), texelsPerUnit: texelsPerUnit);
+    }
+
+    public PictureAtlas Atlas { get; }
+
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Colour of the bars around the canvas.</summary>
+    public RaylibColor LetterboxColor { get; set; } = RaylibColor.Black;
+
+    /// <summary>Colour of the canvas under everything drawn.</summary>
+    public RaylibColor CanvasColor { get; set; } = new(24, 24, 32, 255);
+
+    /// <summary>Paints the pictures the list needs that are new or changed. Call before <see cref="Draw"/>, outside any drawing mode.</summary>
+    public void Prepare(ReadOnlySpan<DrawCommand> commands)
+    {
+        var before = Atlas.PaintCount;
+        if (slots.Length < commands.Length) slots = new AtlasSlot[Math.Max(commands.Length, slots.Length * 2)];
+        for (var i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Kind == DrawKind.Picture) slots[i] = Atlas.Get(commands[i].Picture ?? Picture.Missing);
+        }
+        painted = Atlas.PaintCount - before;
+    }
+
+    private int painted;
+
+    /// <summary>Draws the prepared list into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
+    {
+        if (viewport.Scale <= 0f)
+        {
+            Rl.ClearBackground(LetterboxColor);
+            return;
+        }
+
+        // Clear to the canvas colour and paint only the bars: under software rendering every filled pixel counts.
+        Rl.ClearBackground(CanvasColor);
+        var area = viewport.ScreenArea;
+        var canvasScissor = ScreenRect(area.X, area.Y, area.Width, area.Height);
+        DrawBars(canvasScissor);
+        SetScissor(canvasScissor);
+
+        Rl.BeginMode2D(new Camera2D(viewport.Offset, Vector2.Zero, 0f, viewport.Scale));
+        Rlgl.DisableBackfaceCulling();
+        Rl.SetShapesTexture(Atlas.ShapesTexture, Atlas.ShapesRectangle);
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        uint texture = Atlas.ShapesTexture.Id;
+        var switches = 0;
+        var clipChanges = 0;
+        var clipped = false;
+        var clip = default(Rect);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            if (command.HasClip != clipped || (clipped && command.Clip != clip))
+            {
+                clipped = command.HasClip;
+                clip = command.Clip;
+                SetScissor(clipped ? Intersect(canvasScissor, ScreenRect(viewport, clip)) : canvasScissor);
+                clipChanges++;
+            }
+
+            var used = command.Kind switch
+            {
+                DrawKind.Picture => slots[i].Texture.Id,
+                DrawKind.Text => fonts.For(command.Font).TextureOf(0).Id,
+                _ => Atlas.ShapesTexture.Id,
+            };
+            if (used != texture) switches++;
+            texture = used;
+
+            switch (command.Kind)
+            {
+                case DrawKind.Quad:
+                    Rl.DrawRectanglePro(new Rectangle(command.Position, command.Size), Vector2.Zero, command.Rotation,
+                        PremultipliedColor.From(command.Color));
+                    break;
+                case DrawKind.Picture:
+                    DrawPicture(command, slots[i]);
+                    break;
+                case DrawKind.Text:
+                    fonts.For(command.Font).Draw(command.TextSpan, command.Position, command.FontSize, command.Rotation,
+                        PremultipliedColor.From(command.Color));
+                    break;
+            }
+        }
+
+        Rl.EndBlendMode();
+        Rl.EndMode2D();
+        Rl.EndScissorMode();
+        LastFrame = new RenderStats(commands.Length, switches, clipChanges, painted);
+    }
+
+    private static void DrawPicture(in DrawCommand command, AtlasSlot slot)
+    {
+        var tint = PremultipliedColor.From(command.Color);
+        if (command.ImageType == ImageType.Sliced && command.Picture is { Border.IsNone: false } picture)
+        {
+            NinePatch.Draw(slot, picture.Border, command.BorderScale, command.Position, command.Size, command.Rotation, tint);
+            return;
+        }
+        var uv = command.Uv.Width == 0 && command.Uv.Height == 0 ? new Rect(0, 0, 1, 1) : command.Uv;
+        var source = new Rectangle(
+            slot.Source.X + uv.X * slot.Source.Width,
+            slot.Source.Y + uv.Y * slot.Source.Height,
+            uv.Width * slot.Source.Width,
+            uv.Height * slot.Source.Height);
+        Rl.DrawTexturePro(slot.Texture, source, new Rectangle(command.Position, command.Size), Vector2.Zero, command.Rotation, tint);
+    }
+
+    private readonly record struct PixelRect(int X, int Y, int W, int H);
+
+    private static PixelRect ScreenRect(float x, float y, float w, float h)
+    {
+        var x0 = (int)MathF.Round(x);
+        var y0 = (int)MathF.Round(y);
+        return new PixelRect(x0, y0, Math.Max(0, (int)MathF.Round(x + w) - x0), Math.Max(0, (int)MathF.Round(y + h) - y0));
+    }
+
+    private static PixelRect ScreenRect(CanvasViewport viewport, Rect world)
+    {
+        var min = viewport.CanvasToScreen(world.Min);
+        var max = viewport.CanvasToScreen(world.Max);
+        return ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.X + a.W, b.X + b.W);
+        var y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawBars(PixelRect canvas)
+    {
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        if (canvas.X > 0) Rl.DrawRectangle(0, 0, canvas.X, height, LetterboxColor);
+        if (canvas.X + canvas.W < width) Rl.DrawRectangle(canvas.X + canvas.W, 0, width - canvas.X - canvas.W, height, LetterboxColor);
+        if (canvas.Y > 0) Rl.DrawRectangle(0, 0, width, canvas.Y, LetterboxColor);
+        if (canvas.Y + canvas.H < height) Rl.DrawRectangle(0, canvas.Y + canvas.H, width, height - canvas.Y - canvas.H, LetterboxColor);
+    }
+
+    private static void SetScissor(PixelRect rect) => Rl.BeginScissorMode(rect.X, rect.Y, rect.W, rect.H);
+
+    public void Dispose() => Atlas.Dispose();
+}

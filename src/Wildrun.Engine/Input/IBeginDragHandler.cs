@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

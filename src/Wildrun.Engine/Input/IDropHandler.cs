@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IDropHandler
+{
+    void OnDrop(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

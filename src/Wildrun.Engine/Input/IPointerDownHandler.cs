@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

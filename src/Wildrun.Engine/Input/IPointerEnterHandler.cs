@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

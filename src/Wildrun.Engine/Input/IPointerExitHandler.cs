@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

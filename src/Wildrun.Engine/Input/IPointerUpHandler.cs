@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Wildrun.Engine.Input;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Net.WebSockets;
+using System.Text;
+using Wildrun.Core.Json;
+using Wildrun.Core.Records;
+using Wildrun.Engine.Frame;
+using Wildrun.Engine.Objects;
+
+namespace Wildrun.Online;
+
+/// <summary>
+/// The message layer: typed records out as JSON text over the transport, JSON text back in as typed records
+/// for the one receiver registered per command. Exactly one lives for the whole run; everything else uses the
+/// static operations.
+/// </summary>
+public sealed class Network : Component
+{
+    public const string ErrorCodeLogText = "Network received Error code ";
+
+    public static Network? instance;
+
+    private readonly Dictionary<string, NetworkDeserializer> deserializers = new(StringComparer.Ordinal);
+
+    // Strict, so a message that is not UTF-8 is dropped rather than read with replacement characters.
+    private readonly Encoding encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Set in the scene; every message text sent and received is appended, token masked.</summary>
+    public NetworkLogScriptable networkLog = new();
+
+    private WebSocket? webSocket;
+
+    public static event Action? Connected;
+
+    public static event Action? Disonnected;
+
+    public static event Action<Exception>? Error;
+
+    private WebSocket Transport => webSocket ?? throw new InvalidOperationException("Network has no transport.");
+
+    private static Network Instance =>
+        instance is { IsDestroyed: false } network
+            ? network
+            : throw new InvalidOperationException("Network is used before its component was created.");
+
+    /// <summary>Opens the connection to "ws://" + host + ":" + port; <see cref="Connected"/> follows on success.</summary>
+    public static void Connect(string urlOrIP, int port) =>
+        Instance.PrivateConnect("ws://" + urlOrIP + ":" + port.ToString(CultureInfo.InvariantCulture)).LogFaults();
+
+    public static void Send(Message message) => Instance.PrivateSend(message);
+
+    /// <summary>
+    /// Makes <paramref name="handler"/> the receiver of every later message with the command of
+    /// <typeparamref name="T"/>, replacing the previous receiver of that command.
+    /// </summary>
+    public static void Receive<T>(Action<T> handler)
+        where T : Message
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var (_, cmd) = MessageCommands.Of(typeof(T));
+        Instance.deserializers[cmd] = new NetworkDeserializer<T>(handler);
+    }
+
+    protected override void Awake()
+    {
+        if (instance is { IsDestroyed: false } running && !ReferenceEquals(running, this) && running.Host == Host)
+        {
+            // The start scene entered again: the connection and its receivers stay with the first one.
+            Host.Log.Info("Network already exists; the new one is removed.");
+            Destroy();
+            return;
+        }
+
+        instance = this;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        webSocket = new WebSocket();
+        webSocket.Received += OnReceived;
+        webSocket.Error += OnTransportError;
+        webSocket.Disconnected += OnDisconnected;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (webSocket is null)
+        {
+            return;
+        }
+
+        webSocket.Received -= OnReceived;
+        webSocket.Error -= OnTransportError;
+        webSocket.Disconnected -= OnDisconnected;
+        webSocket.Close();
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    private async Task PrivateConnect(string serverUrl)
+    {
+        bool connected;
+        try
+        {
+            connected = await Transport.Connect(serverUrl);
+        }
+        catch (Exception failure)
+        {
+            // A host name that makes no URI: reported like any failed connection, so the login road retries.
+            OnTransportError(failure);
+            return;
+        }
+
+        if (connected)
+        {
+            Raise(Connected, nameof(Connected));
+        }
+    }
+
+    private void PrivateSend(Message message)
+    {
+        MessageCommands.Stamp(message);
+        var text = RecordJson.Serialize(message);
+        networkLog.Add(NetworkSecrets.MaskTokens(text));
+        Transport.Send(encoding.GetBytes(text));
+    }
+
+    private void OnReceived(byte[] bytes)
+    {
+        string text;
+        try
+        {
+            text = encoding.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            networkLog.Add($"<{bytes.Length} bytes, not UTF-8>");
+            Host.Log.Warning($"Network dropped a message of {bytes.Length} bytes that is not UTF-8 text.");
+            return;
+        }
+
+        networkLog.Add(NetworkSecrets.MaskTokens(text));
+
+        Message envelope;
+        try
+        {
+            envelope = RecordJson.Deserialize<Message>(text);
+        }
+        catch (RecordJsonException failure)
+        {
+            Host.Log.Warning("Network dropped a message that is not an envelope: " + Describe(failure));
+            return;
+        }
+
+        if (envelope.error.code != 0)
+        {
+            Host.Log.Warning(ErrorCodeLogText + envelope.error.code.ToString(CultureInfo.InvariantCulture) + ": " + envelope.error.message);
+            return;
+        }
+
+        if (!deserializers.TryGetValue(envelope.cmd, out var deserializer))
+        {
+            Host.Log.Warning($"Network dropped \"{envelope.cmd}\": no receiver is registered for it.");
+            return;
+        }
+
+        try
+        {
+            deserializer.Deliver(text);
+        }
+        catch (RecordJsonException failure)
+        {
+            Host.Log.Warning($"Network dropped \"{envelope.cmd}\": " + Describe(failure));
+        }
+        catch (Exception failure)
+        {
+            // A failing handler must not stop the messages after it.
+            Host.Log.Exception(failure, $"Network receiver of \"{envelope.cmd}\"");
+        }
+    }
+
+    private void OnTransportError(Exception exception)
+    {
+        try
+        {
+            Error?.Invoke(exception);
+        }
+        catch (Exception failure)
+        {
+            Host.Log.Exception(failure, "Network.Error subscriber");
+        }
+
+        Host.Log.Error(exception.Message);
+        if (exception.StackTrace is { } stackTrace)
+        {
+            Host.Log.Error(stackTrace);
+        }
+
+        Host.Log.Error(exception.ToString());
+    }
+
+    private void OnDisconnected(WebSocketCloseStatus status, string description)
+    {
+        var text = "WebSocketDisconnected: " + status + " " + description;
+        Host.Log.Warning(text);
+        networkLog.Add(text);
+        Raise(Disonnected, nameof(Disonnected));
+    }
+
+    private void Raise(Action? handlers, string name)
+    {
+        try
+        {
+            handlers?.Invoke();
+        }
+        catch (Exception failure)
+        {
+            Host.Log.Exception(failure, "Network." + name + " subscriber");
+        }
+    }
+
+    // A value read from a "token" member must not reach the log either.
+    private static string Describe(RecordJsonException failure) =>
+        failure.MemberPath?.EndsWith(".token", StringComparison.Ordinal) == true
+            ? $"member \"{failure.MemberPath}\" has a value of the wrong type."
+            : failure.Message;
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Wildrun.Core.Diagnostics;
+
+namespace Wildrun.Online;
+
+/// <summary>
+/// Asks the route service where the game server is and whether this build may play: one HTTP GET, retried
+/// over https and then over http, every good answer kept in the store.
+/// </summary>
+public static class Router
+{
+    public const int RETRY_TIMES = 3;
+    public const bool RETRY_WITH_UNSECURE_PROTOCOL_ON_ERROR = true;
+    public const int TTL = 180;
+    public const bool TTL_ENABLE = false;
+    public const bool LOGGER = false;
+    public const string KEY_ROUTER_URL = "router_url";
+    public const string KEY_LOCALIZATION_NAME = "localization_name";
+    public const string KEY_ROUTE_RESPONSE = "route_response";
+    public const string UrlPattern = "{0}/?bid={1}&ver={2}&pf={3}&tzd={4}&ln={5}";
+    public const string DefaultRouteApi = "https://route.wildrun.invalid";
+
+    private static int currentRetry;
+    private static readonly bool Logging = LOGGER;
+    private static float startTime;
+
+    /// <summary>The route service's base URL when none is stored (https, no trailing slash).</summary>
+    public static string ROUTE_API { get; set; } = DefaultRouteApi;
+
+    public static RouterEnvironment Environment { get; set; } = new();
+
+    /// <summary>Retries spent in the current protocol pass.</summary>
+    public static int CurrentRetry => currentRetry;
+
+    /// <summary>
+    /// Starts one request and returns at once; exactly one of the callbacks runs when the request and its
+    /// retries are over, on the caller's synchronization context.
+    /// </summary>
+    public static void GetRouteData(Action<RouteData> onRouteCompleted, Action<string> onRouteError, bool restartState, bool unsecureProtocol)
+    {
+        ArgumentNullException.ThrowIfNull(onRouteCompleted);
+        ArgumentNullException.ThrowIfNull(onRouteError);
+        if (restartState)
+        {
+            currentRetry = 0;
+            startTime = Environment.SecondsSinceStart();
+        }
+
+        var url = BuildUrl(unsecureProtocol);
+        _ = Attempt(url, onRouteCompleted, onRouteError, unsecureProtocol);
+    }
+
+    /// <summary>The request URL of the next attempt.</summary>
+    public static string BuildUrl(bool unsecureProtocol)
+    {
+        var env = Environment;
+        var url = string.Format(
+            CultureInfo.InvariantCulture,
+            UrlPattern,
+            LocalizationData.GetRouterUrl(),
+            Escape(env.ApplicationIdentifier),
+            Escape(env.ApplicationVersion),
+            Escape(env.Platform),
+            RouterEnvironment.StandardOffsetMinutes(env.TimeZone).ToString(CultureInfo.InvariantCulture),
+            Escape(LocalizationData.GetReservedLocalizationName()));
+        return unsecureProtocol ? url.Replace("https://", "http://", StringComparison.Ordinal) : url;
+    }
+
+    public static void FireCompletionCallback(JsonObject data, float routeTime, Action<RouteData> onRouteCompleted) =>
+        onRouteCompleted(new RouteData(data, routeTime));
+
+    /// <summary>Adds "save_time" (Unix seconds now) to the answer and keeps its text under "route_response".</summary>
+    public static void SaveResponse(JsonObject response)
+    {
+        response["save_time"] = Environment.UnixNow();
+        Environment.Preferences().SetString(KEY_ROUTE_RESPONSE, response.ToJsonString());
+    }
+
+    /// <summary>The stored answer while it is fresh; a stale, undated or unreadable one is deleted.</summary>
+    public static JsonObject? GetSavedResponse()
+    {
+        var store = Environment.Preferences();
+        if (!store.HasKey(KEY_ROUTE_RESPONSE))
+            return null;
+        JsonObject? saved = null;
+        try
+        {
+            saved = JsonNode.Parse(store.GetString(KEY_ROUTE_RESPONSE)) as JsonObject;
+        }
+        catch (JsonException)
+        {
+        }
+
+        if (saved != null && RouteJson.Int(saved["save_time"]) is { } saveTime && Environment.UnixNow() < (long)saveTime + TTL)
+            return saved;
+        store.DeleteKey(KEY_ROUTE_RESPONSE);
+        return null;
+    }
+
+    // Values from the device and the route service's own answer go into the query escaped, so none of them
+    // can add or change a parameter; the ordinary values (ids, versions, language names) are unchanged by it.
+    private static string Escape(string value) => Uri.EscapeDataString(value);
+
+    private static async Task Attempt(string url, Action<RouteData> onRouteCompleted, Action<string> onRouteError, bool unsecureProtocol)
+    {
+        var (answer, failure) = await Fetch(url);
+        if (answer == null)
+        {
+            if (Logging)
+                CoreLog.Warning($"[Router] {url} failed: {failure}");
+            if (currentRetry < RETRY_TIMES)
+            {
+                currentRetry += 1;
+                await Pause();
+                GetRouteData(onRouteCompleted, onRouteError, restartState: false, unsecureProtocol);
+            }
+            else if (RETRY_WITH_UNSECURE_PROTOCOL_ON_ERROR && url.StartsWith("https://", StringComparison.Ordinal))
+            {
+                await Pause();
+                GetRouteData(onRouteCompleted, onRouteError, restartState: true, unsecureProtocol: true);
+            }
+            else
+            {
+                Report(() => onRouteError(failure));
+            }
+
+            return;
+        }
+
+        var routeTime = Environment.SecondsSinceStart() - startTime;
+        SaveResponse(answer);
+        Report(() => FireCompletionCallback(answer, routeTime, onRouteCompleted));
+    }
+
+    /// <summary>The answer's root object, or the error text of a failed attempt.</summary>
+    private static async Task<(JsonObject? Answer, string Failure)> Fetch(string url)
+    {
+        string body;
+        try
+        {
+            using var response = await Environment.Http.GetAsync(url);
+            if (!response.IsSuccessStatusCode)
+                return (null, $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}");
+            body = await response.Content.ReadAsStringAsync();
+        }
+        catch (Exception failure)
+        {
+            return (null, failure.InnerException is { } inner ? $"{failure.Message} ({inner.Message})" : failure.Message);
+        }
+
+        // An answer that is not a JSON object is as useless as no answer: it counts as a failed attempt.
+        try
+        {
+            return JsonNode.Parse(body) is JsonObject root ? (root, "") : (null, "The route answer is not a JSON object.");
+        }
+        catch (JsonException failure)
+        {
+            return (null, $"The route answer is not JSON: {failure.Message}");
+        }
+    }
+
+    private static async Task Pause()
+    {
+        if (Environment.RetryDelay > TimeSpan.Zero)
+            await Task.Delay(Environment.RetryDelay);
+    }
+
+    private static void Report(Action callback)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception failure)
+        {
+            CoreLog.Error($"[Router] route callback failed: {failure}");
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using Wildrun.Engine.Storage;
+using Wildrun.Server.Hosting;
+
+namespace Wildrun.Online;
+
+/// <summary>
+/// Chooses the route service of this run and points <see cref="Router"/> at it: the one named with
+/// "--route-url", or else a game server and route service started inside this process on loopback ports.
+/// </summary>
+public sealed class ServerConnection : IAsyncDisposable
+{
+    /// <summary>Folder under the user data folder that holds the embedded server's database.</summary>
+    public const string EmbeddedDataFolderName = "server";
+
+    private ServerConnection(string routeUrl, EmbeddedServer? embedded)
+    {
+        RouteUrl = routeUrl;
+        Embedded = embedded;
+    }
+
+    /// <summary>The base URL the route client asks.</summary>
+    public string RouteUrl { get; }
+
+    /// <summary>The in-process server, or null when the route service was named on the command line.</summary>
+    public EmbeddedServer? Embedded { get; }
+
+    /// <param name="routeUrl">The "--route-url" value, or null to start the embedded server.</param>
+    /// <param name="dataFolder">The user data folder; the embedded server keeps its database below it.</param>
+    /// <param name="preferences">The client's store, whose base URL kept from an earlier run is dropped.</param>
+    /// <remarks>
+    /// Needs no synchronization context: it may be awaited, or waited on from the main thread before the
+    /// first frame.
+    /// </remarks>
+    /// <exception cref="ArgumentException">The route URL is not an absolute http or https URL.</exception>
+    public static async Task<ServerConnection> Open(string? routeUrl, string dataFolder, PreferencesStore preferences, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(preferences);
+        var given = routeUrl == null ? null : NormalizeRouteUrl(routeUrl);
+        // A base URL stored from an earlier run's answer would send this run elsewhere: the one chosen now
+        // wins; a redirect in this run's answers still applies to the requests after it.
+        preferences.DeleteKey(Router.KEY_ROUTER_URL);
+        if (given != null)
+        {
+            Router.ROUTE_API = given;
+            return new ServerConnection(given, null);
+        }
+
+        var embedded = await EmbeddedServer.StartAsync(
+            new EmbeddedServerOptions { DataDirectory = Path.Combine(dataFolder, EmbeddedDataFolderName) },
+            cancellationToken).ConfigureAwait(false);
+        var url = embedded.RouteUrl.TrimEnd('/');
+        Router.ROUTE_API = url;
+        return new ServerConnection(url, embedded);
+    }
+
+    /// <summary>The URL without a trailing slash, as the route request pattern wants it.</summary>
+    /// <exception cref="ArgumentException">Not an absolute http or https URL.</exception>
+    public static string NormalizeRouteUrl(string routeUrl)
+    {
+        if (!Uri.TryCreate(routeUrl.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"--route-url must be an absolute http:// or https:// URL, got \"{routeUrl}\".", nameof(routeUrl));
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new ArgumentException($"--route-url must not carry a query or fragment, got \"{routeUrl}\".", nameof(routeUrl));
+        return uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+    }
+
+    public ValueTask DisposeAsync() => Embedded?.DisposeAsync() ?? ValueTask.CompletedTask;
+}

@@ -1,0 +1,87 @@
+using Wildrun.Engine.Bidi;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Hosting;
+using Wildrun.Engine.Raylib.Fonts;
+using static Wildrun.Engine.Raylib.Tests.Window.Commands;
+
+namespace Wildrun.Engine.Raylib.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class FontWindowTests
+{
+    private const string Persian = "پیروزی در مرحله ۳ گژ چک";
+
+    private static RaylibHost OpenWindow(IEnumerable<string>? texts = null) => new(new RaylibHostOptions
+    {
+        Width = 540,
+        Height = 960,
+        GlyphTexts = texts ?? [],
+        Engine = new HostOptions { LogToConsole = false, LogToFile = false },
+    });
+
+    /// <summary>Counts bright pixels in a window rectangle: the ink of white text on the dark canvas.</summary>
+    private static int Ink(FramePixels frame, int x0, int y0, int x1, int y1)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (frame[x, y].R > 128) count++;
+        return count;
+    }
+
+    [WindowFact(NeedsLatinAndArabicFont = true)]
+    public void Shaped_persian_text_is_loaded_glyph_for_glyph_and_drawn()
+    {
+        using var host = OpenWindow();
+        var fonts = host.FontMetrics.Default;
+        var shown = RtlTextFixer.Fix(Persian);
+
+        var missing = shown.EnumerateRunes().Where(r => r.Value != ' ' && !fonts.HasGlyph(r.Value)).ToList();
+        Assert.Empty(missing);
+
+        // Drawn glyph for glyph, not as question marks: the ink differs from a row of '?'.
+        var questionMarks = new string('?', shown.Length);
+        var frame = host.DrawFrame([Text(shown, 0, 0, 64, Color.White), Text(questionMarks, 0, 200, 64, Color.White)], capture: true)!;
+        var persianInk = Ink(frame, 0, 0, 540, 50);
+        var questionInk = Ink(frame, 0, 100, 540, 150);
+        Assert.True(persianInk > 200, $"Persian text left {persianInk} lit pixels");
+        Assert.NotEqual(questionInk, persianInk);
+        Assert.NotEqual(fonts.MeasureWidth(questionMarks, 64), fonts.MeasureWidth(shown, 64));
+    }
+
+    [WindowFact]
+    public void Characters_of_the_given_texts_are_loaded_too()
+    {
+        using var host = OpenWindow(["Ωμέγα"]);
+
+        var fonts = host.FontMetrics.Default;
+        if (fonts.Choice.Files.Any(f => f.Coverage.Contains('Ω'))) Assert.True(fonts.HasGlyph('Ω'));
+        Assert.True(fonts.HasGlyph('A'));
+    }
+
+    [WindowFact]
+    public void Without_any_font_file_the_built_in_font_draws_latin_and_question_marks()
+    {
+        using var host = OpenWindow();
+        using var builtIn = RaylibFontSet.Load(new FontChoice([]), GlyphSet.Standard());
+
+        Assert.True(builtIn.UsesBuiltInFont);
+        Assert.True(builtIn.HasGlyph('A'));
+        Assert.False(builtIn.HasGlyph(0x0628));
+        Assert.Equal(builtIn.MeasureWidth("?", 20), builtIn.MeasureWidth("\u0628", 20));
+    }
+
+    [WindowFact]
+    public void Measured_width_matches_the_drawn_ink()
+    {
+        using var host = OpenWindow();
+        var width = host.FontMetrics.MeasureWidth(FontHandle.Default, 80, "Wildrun");
+        var frame = host.DrawFrame([Text("Wildrun", 0, 0, 80, Color.White)], capture: true)!;
+
+        var right = 0;
+        for (var x = 0; x < 540; x++)
+            for (var y = 0; y < 60; y++)
+                if (frame[x, y].R > 128) right = Math.Max(right, x);
+        Assert.InRange(right * 2f, width - 20f, width + 4f); // the last glyph's side bearing stays blank
+    }
+}

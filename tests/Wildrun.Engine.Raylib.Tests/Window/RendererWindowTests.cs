@@ -1,0 +1,163 @@
+using System.Numerics;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Hosting;
+using static Wildrun.Engine.Raylib.Tests.Window.Commands;
+
+namespace Wildrun.Engine.Raylib.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class RendererWindowTests
+{
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color Blue = new(0, 0, 1);
+
+    private static RaylibHost OpenWindow(int width, int height) =>
+        new(new RaylibHostOptions { Width = width, Height = height, Engine = new HostOptions { LogToConsole = false, LogToFile = false } });
+
+    private static readonly CodePicture Card = new("Test/Card", 200, 300, c =>
+    {
+        c.FillRect(new Rect(0, 0, 200, 300), new Color(1, 1, 1));
+        c.FillRect(new Rect(0, 0, 100, 150), Blue); // top-left quarter: tells an upside-down texture apart
+    });
+
+    [WindowFact]
+    public void A_tall_window_letterboxes_above_and_below_and_maps_canvas_units()
+    {
+        using var host = OpenWindow(540, 1200); // canvas 540 x 960 at y = 120
+        var frame = host.DrawFrame([Quad(0, 0, 100, 100, Red), Quad(980, 1820, 100, 100, Blue)], capture: true)!;
+
+        Assert.Equal(0.5f, host.Viewport.Scale, 3);
+        Assert.True(frame.IsNear(270, 60, Color.Black), "bar above the canvas");
+        Assert.True(frame.IsNear(270, 1140, Color.Black), "bar below the canvas");
+        Assert.True(frame.IsNear(25, 145, Red), "canvas (50,50) at window (25,145)");
+        Assert.True(frame.IsNear(515, 1055, Blue), "canvas bottom-right corner");
+        Assert.False(frame.IsNear(25, 100, Red), "nothing spills into the bar");
+    }
+
+    [WindowFact]
+    public void A_wide_window_letterboxes_left_and_right()
+    {
+        using var host = OpenWindow(960, 540); // scale 0.28125, canvas 303.75 wide from x = 328.1
+        var frame = host.DrawFrame([Quad(0, 0, 1080, 1920, Red)], capture: true)!;
+
+        Assert.True(frame.IsNear(100, 270, Color.Black));
+        Assert.True(frame.IsNear(860, 270, Color.Black));
+        Assert.True(frame.IsNear(480, 270, Red));
+        Assert.True(frame.IsNear(332, 5, Red) && !frame.IsNear(324, 5, Red), "the canvas starts where the scale puts it");
+    }
+
+    [WindowFact]
+    public void Pictures_draw_upright_tinted_and_translucency_blends_once()
+    {
+        using var host = OpenWindow(540, 960);
+        var frame = host.DrawFrame(
+        [
+            Picture(Card, 0, 0, 400, 600),
+            Picture(Card, 600, 0, 400, 600, tint: new Color(1, 1, 1, 0.5f)),
+            Quad(0, 1000, 400, 400, new Color(1, 1, 1)),
+            Quad(0, 1000, 400, 400, new Color(0, 1, 0, 0.5f)),
+        ], capture: true)!;
+
+        Assert.True(frame.IsNear(50, 50, Blue), "top-left quarter of the picture is blue");
+        Assert.True(frame.IsNear(150, 250, Color.White), "the rest is white");
+        // Half-transparent picture over the canvas colour (24, 24, 32): half of each.
+        Assert.True(frame.IsNear(400, 250, Color.FromBytes(140, 140, 144), tolerance: 6));
+        Assert.True(frame.IsNear(100, 600, new Color(0.5f, 1f, 0.5f), tolerance: 6), "half green over white");
+    }
+
+    [WindowFact]
+    public void A_translucent_picture_keeps_its_alpha_in_the_atlas()
+    {
+        using var host = OpenWindow(540, 960);
+        var glass = new CodePicture("Test/Glass", 100, 100, c => c.FillRect(new Rect(0, 0, 100, 100), new Color(1, 0, 0, 0.5f)));
+        var frame = host.DrawFrame([Quad(0, 0, 200, 200, Color.White), Picture(glass, 0, 0, 200, 200)], capture: true)!;
+
+        Assert.True(frame.IsNear(50, 50, new Color(1f, 0.5f, 0.5f), tolerance: 6));
+    }
+
+    [WindowFact]
+    public void A_clip_hides_what_lies_outside_it()
+    {
+        using var host = OpenWindow(540, 960);
+        var frame = host.DrawFrame(
+        [
+            Quad(0, 0, 1080, 400, Red).Clipped(new Rect(0, 0, 540, 1920)),
+            Quad(0, 400, 1080, 400, Blue),
+        ], capture: true)!;
+
+        Assert.True(frame.IsNear(100, 100, Red));
+        Assert.False(frame.IsNear(400, 100, Red), "right half clipped away");
+        Assert.True(frame.IsNear(400, 300, Blue), "the clip ends with its command");
+    }
+
+    [WindowFact]
+    public void Pictures_are_painted_once_and_a_table_with_its_background_draws_without_texture_switches()
+    {
+        using var host = OpenWindow(540, 960);
+        var felt = new CodePicture("Test/Felt", 1080, 1920, c => c.FillRect(new Rect(0, 0, 1080, 1920), new Color(0, 0.4f, 0)));
+        var table = new List<DrawCommand> { Picture(felt, 0, 0, 1080, 1920) };
+        for (var i = 0; i < 60; i++)
+        {
+            table.Add(Picture(Card, i % 10 * 100, i / 10 * 300, 100, 150));
+            table.Add(Quad(i % 10 * 100, i / 10 * 300 + 150, 100, 10, Color.Black));
+        }
+
+        host.DrawFrame(table.ToArray());
+        var first = host.Renderer.LastFrame;
+        host.DrawFrame(table.ToArray());
+        var second = host.Renderer.LastFrame;
+
+        Assert.Equal(2, first.PicturesPainted);
+        Assert.Equal(0, second.PicturesPainted);
+        Assert.Equal(0, second.TextureSwitches);
+        Assert.Equal(121, second.Commands);
+    }
+
+    [WindowFact]
+    public void A_picture_whose_version_changes_is_painted_again()
+    {
+        using var host = OpenWindow(540, 960);
+        var picture = new SwitchingPicture();
+        var before = host.DrawFrame([Picture(picture, 0, 0, 200, 200)], capture: true)!;
+        picture.Switch();
+        var after = host.DrawFrame([Picture(picture, 0, 0, 200, 200)], capture: true)!;
+
+        Assert.True(before.IsNear(50, 50, Red));
+        Assert.True(after.IsNear(50, 50, Blue));
+        Assert.Equal(2, host.Renderer.Atlas.PaintCount);
+    }
+
+    [WindowFact]
+    public void A_sliced_picture_keeps_its_corners_and_stretches_the_middle()
+    {
+        using var host = OpenWindow(540, 960);
+        var frame = new CodePicture("Test/Frame", 60, 60, c =>
+        {
+            c.FillRect(new Rect(0, 0, 60, 60), Blue);
+            c.FillRect(new Rect(20, 20, 20, 20), Red);
+        }, new PictureBorder(20, 20, 20, 20));
+        var command = Picture(frame, 0, 0, 800, 400);
+        command.ImageType = ImageType.Sliced;
+        var pixels = host.DrawFrame([command], capture: true)!;
+
+        // Stretched without slicing, the left third (133 px) would be blue.
+        Assert.True(pixels.IsNear(5, 5, Blue), "corner");
+        Assert.True(pixels.IsNear(5, 100, Blue), "left border");
+        Assert.True(pixels.IsNear(40, 100, Red), "border stays 20 units (10 px) wide");
+        Assert.True(pixels.IsNear(200, 100, Red), "middle stretched");
+        Assert.True(pixels.IsNear(395, 195, Blue), "opposite corner");
+    }
+
+    private sealed class SwitchingPicture() : Picture("Test/Switching", 100, 100)
+    {
+        private bool blue;
+
+        public void Switch()
+        {
+            blue = true;
+            Version++;
+        }
+
+        public override void Paint(IPictureCanvas canvas) => canvas.FillRect(new Rect(0, 0, 100, 100), blue ? Blue : Red);
+    }
+}

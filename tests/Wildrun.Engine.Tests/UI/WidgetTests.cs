@@ -1,0 +1,137 @@
+using System.Numerics;
+using Wildrun.Engine.Animation;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Hosting;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.Tests.Support;
+using Wildrun.Engine.UI;
+
+namespace Wildrun.Engine.Tests.UI;
+
+public sealed class WidgetTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Toggle_group_keeps_one_on_and_reports_changes()
+    {
+        var changes = new List<string>();
+        Toggle[] toggles = null!;
+        host.Instantiate(() =>
+        {
+            var groupObj = Ui.Box("tabs", null, 0, 0, 300, 100, image: false);
+            var group = groupObj.AddComponent<ToggleGroup>();
+            toggles = Enumerable.Range(0, 3).Select(i =>
+            {
+                var t = Ui.Box("tab" + i, groupObj, i * 100, 0, 100, 100).AddComponent<Toggle>();
+                t.Group = group;
+                t.OnValueChanged.AddListener(on => changes.Add(i + ":" + on));
+                return t;
+            }).ToArray();
+            return groupObj;
+        });
+        host.Step(0.016f);
+        Assert.True(toggles[0].IsOn);
+
+        host.Tap(new Vector2(150, 50));
+        host.Tap(new Vector2(150, 50));
+        toggles[2].Interactable = false;
+        host.Tap(new Vector2(250, 50));
+
+        Assert.Equal(new[] { false, true, false }, toggles.Select(t => t.IsOn));
+        Assert.Equal(new[] { "0:True", "0:False", "1:True" }, changes);
+    }
+
+    [Fact]
+    public void Scroll_view_drags_its_content_within_bounds_and_sets_normalized_positions()
+    {
+        ScrollView view = null!;
+        SceneObject content = null!;
+        host.Instantiate(() =>
+        {
+            var viewport = Ui.Box("viewport", null, 0, 0, 400, 1000);
+            viewport.GetComponent<Image>()!.Color = Color(0);
+            content = Ui.Box("content", viewport, 0, 0, 400, 3000, image: false);
+            for (var i = 0; i < 3; i++)
+            {
+                Ui.Box("section" + i, content, 0, i * 1000, 400, 1000);
+            }
+            view = viewport.AddComponent<ScrollView>();
+            view.Content = content.Transform;
+            return viewport;
+        });
+        host.Step(0.016f);
+
+        host.Drag(new Vector2(200, 900), new Vector2(200, 400), steps: 5);
+        Assert.Equal(-500f, Ui.TopLeft(content).Y, 3);
+        Assert.Equal(0.25f, view.VerticalNormalizedPosition, 3);
+
+        host.Drag(new Vector2(200, 100), new Vector2(200, 900), steps: 5);
+        Assert.Equal(0f, Ui.TopLeft(content).Y, 3);
+
+        view.VerticalNormalizedPosition = 1f;
+        Assert.Equal(-2000f, Ui.TopLeft(content).Y, 3);
+        host.Step(0.016f);
+        var drawn = host.DrawList.Commands.ToArray();
+        // The clear viewport draws nothing; of the sections only the one scrolled into view is drawn.
+        Assert.Equal(new[] { "section2" }, drawn.Select(c => ((Image)c.Source!).Name));
+        Assert.Equal(new Rect(0, 0, 400, 1000), drawn[0].Clip);
+    }
+
+    [Fact]
+    public void Button_tints_its_image_by_state_and_ignores_taps_while_disabled()
+    {
+        Button button = null!;
+        var clicks = 0;
+        host.Instantiate(() =>
+        {
+            button = Ui.Box("button", null, 0, 0, 100, 100).AddComponent<Button>();
+            button.OnClick.AddListener(() => clicks++);
+            return button;
+        });
+        Color Drawn() => host.DrawList.Commands[0].Color;
+
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Normal, Drawn());
+        host.InjectPointerMove(new Vector2(50, 50));
+        host.InjectPointerDown(new Vector2(50, 50));
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Pressed, Drawn());
+        host.InjectPointerUp(new Vector2(50, 50));
+        host.Step(0.016f);
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Highlighted, Drawn());
+
+        button.Interactable = false;
+        host.Tap(new Vector2(50, 50));
+        host.Step(0.016f);
+        Assert.Equal(SelectionColors.Default.Disabled, Drawn());
+        Assert.Equal(1, clicks);
+    }
+
+    private static Color Color(float alpha) => new(1, 1, 1, alpha);
+
+    [Fact]
+    public void Animation_trigger_plays_its_clip_for_its_length_in_game_time()
+    {
+        var poses = new List<float>();
+        var clip = new AnimationClip("Completed", 0.5f, (_, t) => poses.Add(t));
+        var player = new SceneObject("effect").AddComponent<AnimationPlayer>();
+        player.AddTrigger("Completed", clip);
+        var finished = 0;
+        player.ClipFinished += _ => finished++;
+
+        player.SetTrigger("Completed");
+        host.StepFrames(3, 0.2f);
+        player.SetTrigger("Unknown");
+
+        Assert.Equal(new[] { 0f, 0.2f, 0.4f, 0.5f }, poses.Select(p => MathF.Round(p, 3)));
+        Assert.Equal(1, finished);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(0.5f, player.Clips[0].Length);
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("Unknown"));
+    }
+}

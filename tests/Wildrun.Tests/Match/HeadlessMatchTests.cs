@@ -1,0 +1,75 @@
+using Wildrun.Core.Levels;
+using Wildrun.Core.Records;
+using Wildrun.Engine.Hosting;
+using Wildrun.Engine.Objects;
+using Wildrun.Match;
+using Wildrun.Match.Simulation;
+using Wildrun.Players;
+
+namespace Wildrun.Tests.Match;
+
+/// <summary>A whole phase played by bots in a scene of the headless host, on the frame's game time.</summary>
+public class HeadlessMatchTests
+{
+    private static readonly string LevelPath = Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLevelAsset);
+    private static readonly string LocalPath = Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLocalPlayerAsset);
+
+    [Fact]
+    public void Bots_play_a_phase_to_its_result_on_scene_objects()
+    {
+        using var host = new HeadlessHost(new HostOptions { RandomSeed = 3, LogToConsole = false, LogToFile = false });
+        var level = GamePlayHelper.BuildLevel(LevelPath, LocalPath);
+        level.extraLevelData = new ExtraLevelData(10, false, true, true);
+        GamePlayManager manager = null!;
+        SceneObject drawPileObject = null!;
+        var answers = new List<FinishPhaseData>();
+
+        host.Scenes.Register(0, "Game", _ =>
+        {
+            var table = new SceneObject("Table");
+            drawPileObject = new SceneObject("DrawPile", table);
+            var drawPile = drawPileObject.AddComponent<DrawPile>();
+            var discardPile = new SceneObject("DiscardPile", table).AddComponent<DiscardPile>();
+            discardPile.drawPile = drawPile;
+            var random = new TableRandom(3);
+            var local = new SceneObject("LocalSeat", table).AddComponent<AIPlayer>();
+            local.random = random;
+            manager = new SceneObject("GamePlay", table).AddComponent<GamePlayManager>();
+            manager.drawPile = drawPile;
+            manager.discardPile = discardPile;
+            manager.localPlayer = local;
+            manager.random = random;
+            manager.PhaseFinished += answers.Add;
+            var initializer = table.AddComponent<GameInitializer>();
+            initializer.gameData = new GameDataScriptable { levelData = level };
+            initializer.gamePlayManager = manager;
+        });
+        var logged = new List<string>();
+        LogCapture.Install();
+        LogCapture.Capture((_, message) => logged.Add(message));
+        try
+        {
+            host.Scenes.LoadScene(0);
+            var frames = 0;
+            while (answers.Count == 0 && frames++ < 20_000)
+                host.Step(0.05f);
+        }
+        finally
+        {
+            LogCapture.Capture(null);
+            LogCapture.Uninstall();
+        }
+
+        var answer = Assert.Single(answers);
+        Assert.True(manager.PhaseEnded);
+        Assert.Empty(manager.TurnPlayer.Cards);
+        // The deal (30 cards, 0.1 s apart) and the pause before the first turn come first.
+        Assert.True(host.Time.TimeSinceStart > 4);
+        Assert.Equal(108, drawPileObject.ChildCount);
+        Assert.All(manager.drawPile.Cards, card => Assert.False(card.SceneObject.ActiveSelf));
+        var seats = manager.players;
+        Assert.Equal(seats.Select(seat => seat.Confirmed), [answer.user_state.is_win, .. answer.bot_states!.Select(state => state.is_win)]);
+        Assert.Empty(logged);
+        Assert.DoesNotContain(host.Log.Entries, entry => entry.Level != Wildrun.Engine.Diagnostics.LogLevel.Information);
+    }
+}
