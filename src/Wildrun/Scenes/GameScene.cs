@@ -93,7 +93,6 @@ public static class GameScene
         gamePlayManager.localPlayer = table.localPlayer;
         gamePlayManager.gamePlayManagerUI = screen;
         gamePlayManager.ribbonMessage = ribbon;
-        gamePlayManager.PowerUpUsed += SpendPowerUp;
         gamePlayManager.ExitToMenu += LoadMenu;
         screen.levelDialogUI.ContinueClick += (arena, level) => Continue(context.Host, gameData, arena, level);
         screen.levelDialogUI.BackToMenu += LoadMenu;
@@ -173,8 +172,13 @@ public static class GameScene
         magic.SceneObject.AddComponent<PointerHitTester>();
         var badge = Placed(magic.SceneObject, "Count", 186, 20, 56, 56);
         Picture(badge, SeatArt.Badge);
-        wildCounter.amountText = Label(Stretched(badge, "Text"), 30, Color.White);
-        wildCounter.button = magic;
+        var amount = Label(Stretched(badge, "Text"), 30, Color.White);
+        wildCounter.show = (text, interactable) =>
+        {
+            amount.Value = text;
+            magic.Interactable = interactable;
+        };
+        table.magicWildAmount = amount;
         table.magicWildButton = magic.SceneObject;
 
         view.skip = GameSceneSeats.SkipOverlay(seat, "Skip", 540, 1438, 380, counter: false, tilt: -6);
@@ -210,15 +214,6 @@ public static class GameScene
         ribbon.text = Localized(Stretched(banner, "Text", 60, 10, 60, 40), 64, Color.White);
         banner.SetActive(false);
         return ribbon;
-    }
-
-    private static void SpendPowerUp(string resource)
-    {
-        var resources = UserData.UserResources;
-        if (resource == "power_up_wild")
-            resources.Power_up_wild = resources.power_up_wild - 1;
-        else if (resource == "power_up_super_skip")
-            resources.Power_up_super_skip = resources.power_up_super_skip - 1;
     }
 
     private static void LoadMenu()

@@ -18,7 +18,7 @@ namespace Wildrun.TableUI;
 /// The local player's seat: hand, editable rule areas, the confirm, sort, help and magic-wild buttons, name,
 /// phase and score, the turn hop and the effect played when the phase is laid down.
 /// </summary>
-public sealed class LocalPlayerUI : Component
+public sealed class LocalPlayerUI : Component, ILocalPlayerView
 {
     public const string CompletedTrigger = "Completed";
     public const int MagicWildSortOrder = 1;

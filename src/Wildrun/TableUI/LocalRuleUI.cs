@@ -8,7 +8,7 @@ namespace Wildrun.TableUI;
 /// The extra view of one of the local player's editable rule areas: title switching, the solved mark, drops
 /// into the row, and lifting the area above the magic-wild dimming.
 /// </summary>
-public sealed class LocalRuleUI : Component
+public sealed class LocalRuleUI : Component, ILocalRuleView
 {
     public const int OnTopSortOrder = 1;
 
@@ -21,7 +21,7 @@ public sealed class LocalRuleUI : Component
 
     public event Action? CardsChange;
 
-    public Card[] Cards => reorderableCardContainerUI.Cards;
+    public IReadOnlyList<Card> Cards => reorderableCardContainerUI.Cards;
 
     protected override void Awake()
     {

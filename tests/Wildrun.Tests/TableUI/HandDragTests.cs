@@ -60,7 +60,7 @@ public class HandDragTests
     {
         using var table = Start();
         var card = table.Hand[2];
-        var rules = table.Local.localRules;
+        var rules = table.Local.LocalRules;
 
         table.Host.Drag(At(card), new Vector2(540, 300), 8);
         table.Settle();
@@ -68,7 +68,7 @@ public class HandDragTests
         Assert.Same(card, table.Hand[^1]);
         Assert.Equal(10, table.Hand.Length);
         Assert.False(table.Table.localPlayerUI.reorderableCardContainerUI.cardAreaUIContainer.ActiveSelf);
-        Assert.All(rules, rule => Assert.False(rule.localRuleUI.reorderableCardContainerUI.cardAreaUIContainer.ActiveSelf));
+        Assert.All(rules, rule => Assert.False(((LocalRuleUI)rule.localRuleUI!).reorderableCardContainerUI.cardAreaUIContainer.ActiveSelf));
         Assert.Empty(table.Problems);
     }
 
@@ -77,7 +77,7 @@ public class HandDragTests
     {
         using var table = Start();
         var hand = table.Hand;
-        var (set, run) = (table.Local.localRules[0], table.Local.localRules[1]);
+        var (set, run) = (table.Local.LocalRules[0], table.Local.LocalRules[1]);
 
         foreach (var card in hand[0..3])
             table.DragCard(card, RightOf(set));
@@ -124,7 +124,7 @@ public class HandDragTests
     {
         using var table = Start();
         var hand = table.Hand;
-        var (set, run) = (table.Local.localRules[0], table.Local.localRules[1]);
+        var (set, run) = (table.Local.LocalRules[0], table.Local.LocalRules[1]);
         foreach (var card in hand[0..3])
             table.DragCard(card, RightOf(set));
         foreach (var card in hand[3..6])
@@ -142,7 +142,7 @@ public class HandDragTests
 
     private static Vector2 RightOf(LocalRule rule)
     {
-        var row = rule.localRuleUI.reorderableCardContainerUI.SceneObject.Transform.WorldRect;
+        var row = ((LocalRuleUI)rule.localRuleUI!).reorderableCardContainerUI.SceneObject.Transform.WorldRect;
         return new Vector2(row.XMax - 20, row.Center.Y);
     }
 }

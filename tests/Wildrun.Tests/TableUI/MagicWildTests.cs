@@ -33,10 +33,10 @@ public class MagicWildTests
     {
         using var table = Start();
         var button = table.Table.magicWildButton;
-        Assert.Equal("2", table.Table.playerWildCard.amountText.Value);
+        Assert.Equal("2", table.Table.magicWildAmount.Value);
 
         table.Host.Tap(Center(button));
-        Assert.True(table.Local.MagicWildOpen);
+        Assert.True(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
         Assert.True(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
         var skip = table.Hand.Single(c => c.CardData.cardType == CardType.Skip);
         var wild = table.Hand.Single(c => c.CardData.cardType == CardType.Wild);
@@ -45,18 +45,18 @@ public class MagicWildTests
 
         // A greyed card cannot be chosen: tapping it changes nothing and spends nothing.
         table.Host.Tap(At(skip));
-        Assert.True(table.Local.MagicWildOpen);
+        Assert.True(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
         Assert.Equal(2, UserData.UserResources.magic_wild);
 
         var red9 = table.Hand.Single(c => c.ToString() == "Red 9");
         table.Host.Tap(At(red9));
 
-        Assert.False(table.Local.MagicWildOpen);
+        Assert.False(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
         Assert.Equal(CardType.Wild, red9.CardData.cardType);
         Assert.Equal(-25, red9.CardData.cardScore);
         Assert.True(View(red9).wild.ActiveSelf);
         Assert.Equal(1, UserData.UserResources.magic_wild);
-        Assert.Equal("1", table.Table.playerWildCard.amountText.Value);
+        Assert.Equal("1", table.Table.magicWildAmount.Value);
         Assert.False(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
         Assert.All(table.Hand, card => Assert.False(View(card).grayout.ActiveSelf));
         Assert.Null(table.Table.localPlayerUI.reorderableCardContainerCanvas);
@@ -77,7 +77,7 @@ public class MagicWildTests
         table.Host.Tap(Center(button));
         table.Host.Tap(Center(button));
 
-        Assert.False(table.Local.MagicWildOpen);
+        Assert.False(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
         Assert.Equal(2, UserData.UserResources.magic_wild);
         Assert.Equal(before, table.Hand.Select(c => c.CardData).ToArray());
         Assert.False(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
@@ -91,7 +91,7 @@ public class MagicWildTests
     public void A_magic_wild_that_completes_a_group_shows_the_confirm_button_at_once()
     {
         using var table = Start();
-        var (set, run) = (table.Local.localRules[0], table.Local.localRules[1]);
+        var (set, run) = (table.Local.LocalRules[0], table.Local.LocalRules[1]);
         foreach (var name in new[] { "Red 5", "Blue 5", "Red 9" })
             table.DragCard(table.Hand.Single(c => c.ToString() == name), RightOf(set));
         foreach (var name in new[] { "Yellow 1", "Yellow 2", "Yellow 3" })
@@ -112,13 +112,13 @@ public class MagicWildTests
     {
         using var table = Start(magicWild: 0);
         table.Host.Tap(Center(table.Table.magicWildButton));
-        Assert.False(table.Local.MagicWildOpen);
-        Assert.False(table.Table.playerWildCard.button.Interactable);
+        Assert.False(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
+        Assert.False(table.Table.magicWildButton.GetComponent<Wildrun.Engine.UI.Button>()!.Interactable);
     }
 
     private static System.Numerics.Vector2 RightOf(LocalRule rule)
     {
-        var row = rule.localRuleUI.reorderableCardContainerUI.SceneObject.Transform.WorldRect;
+        var row = ((LocalRuleUI)rule.localRuleUI!).reorderableCardContainerUI.SceneObject.Transform.WorldRect;
         return new System.Numerics.Vector2(row.XMax - 20, row.Center.Y);
     }
 }
