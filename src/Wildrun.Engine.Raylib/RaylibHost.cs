@@ -120,7 +120,7 @@ public sealed class RaylibHost : EngineHost
     public FramePixels? DrawFrame(ReadOnlySpan<DrawCommand> commands, bool capture = false)
     {
         Viewport = CanvasViewport.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), CanvasSize);
-        renderer.Prepare(commands);
+        renderer.Prepare(commands, Viewport);
         Rl.BeginDrawing();
         renderer.Draw(commands, Viewport);
         var pixels = capture ? ReadScreen() : null;

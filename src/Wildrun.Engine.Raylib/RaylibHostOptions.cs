@@ -30,8 +30,9 @@ public sealed class RaylibHostOptions
     /// <summary>Pixel height fonts are rasterised at; text is scaled from it.</summary>
     public int FontBaseSize { get; init; } = 64;
 
-    /// <summary>Texels per canvas unit when pictures are rendered into textures.</summary>
-    public float PictureResolution { get; init; } = 1f;
+    /// <summary>Texels per canvas unit when pictures are rendered into textures; 0 = the window's scale
+    /// (pictures are painted again when a resize changes it by more than 15%).</summary>
+    public float PictureResolution { get; init; }
 
     /// <summary>Passed to the engine (data folder, canvas size, seed, logging).</summary>
     public HostOptions Engine { get; init; } = new();

@@ -1,3 +1,5 @@
+using Wildrun.App.Startup;
+
 namespace Wildrun;
 
 public static class Program
@@ -6,7 +8,6 @@ public static class Program
     {
         if (Match.Simulation.SimulateCommand.TryRun(args, Console.Out, Console.Error) is { } simulated)
             return simulated;
-        Console.WriteLine("Wildrun");
-        return 0;
+        return LaunchCommand.Create(ClientApp.Run).Parse(args).Invoke();
     }
 }

@@ -116,7 +116,9 @@ public sealed unsafe class RaylibFontSet : IDisposable
         var texture = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
         if (font.Texture.Id != Rl.GetFontDefault().Texture.Id) Rl.UnloadTexture(font.Texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Text is mostly drawn smaller than the base size: mipmaps keep it from turning grainy.
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         ownTextures.Add(texture);
         font.Texture = texture;
         return font;

@@ -16,11 +16,21 @@ public sealed class DrawListRenderer : IDisposable
     private readonly RaylibFontMetrics fonts;
     private AtlasSlot[] slots = new AtlasSlot[256];
 
-    public DrawListRenderer(RaylibFontMetrics fonts, float texelsPerUnit = 1f)
+    /// <param name="pictureResolution">Texels per canvas unit for pictures; 0 = the window's own scale, so
+    /// pictures are painted at the size they are shown (crisp, and cheap to sample), again after a resize.</param>
+    public DrawListRenderer(RaylibFontMetrics fonts, float pictureResolution = 0f)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(pictureResolution);
         this.fonts = fonts;
-        Atlas = new PictureAtlas(new RaylibPictureCanvas(fonts.For), texelsPerUnit: texelsPerUnit);
+        fixedResolution = pictureResolution;
+        Atlas = new PictureAtlas(new RaylibPictureCanvas(fonts.For), texelsPerUnit: pictureResolution > 0 ? pictureResolution : 1f);
     }
+
+    private readonly float fixedResolution;
+
+    private const float MinAutoResolution = 0.25f;
+    private const float MaxAutoResolution = 2f;
+    private const float RepaintThreshold = 0.15f;
 
     public PictureAtlas Atlas { get; }
 
@@ -33,8 +43,13 @@ public sealed class DrawListRenderer : IDisposable
     public RaylibColor CanvasColor { get; set; } = new(24, 24, 32, 255);
 
     /// <summary>Paints the pictures the list needs that are new or changed. Call before <see cref="Draw"/>, outside any drawing mode.</summary>
-    public void Prepare(ReadOnlySpan<DrawCommand> commands)
+    public void Prepare(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
     {
+        if (fixedResolution == 0f && viewport.Scale > 0f)
+        {
+            var wanted = Math.Clamp(viewport.Scale, MinAutoResolution, MaxAutoResolution);
+            if (MathF.Abs(wanted / Atlas.TexelsPerUnit - 1f) > RepaintThreshold) Atlas.Reset(wanted);
+        }
         var before = Atlas.PaintCount;
         if (slots.Length < commands.Length) slots = new AtlasSlot[Math.Max(commands.Length, slots.Length * 2)];
         for (var i = 0; i < commands.Length; i++)

@@ -18,18 +18,31 @@ public sealed class PictureAtlas : IDisposable
     private const int WhiteBlock = 4;
     private const float MaxPictureTexels = 1024f;
     private readonly int pageSize;
-    private readonly float maxTexelsPerUnit;
+    private float texelsPerUnit;
     private readonly RaylibPictureCanvas canvas;
     private readonly List<(RenderTexture2D Target, ShelfPacker Packer)> pages = [];
     private readonly List<RenderTexture2D> singles = [];
-    private readonly ConditionalWeakTable<Picture, Box> slots = [];
+    private ConditionalWeakTable<Picture, Box> slots = [];
     private Rectangle whiteTexel;
 
     public PictureAtlas(RaylibPictureCanvas canvas, int pageSize = 2048, float texelsPerUnit = 1f)
     {
         this.canvas = canvas;
         this.pageSize = pageSize;
-        maxTexelsPerUnit = texelsPerUnit;
+        this.texelsPerUnit = texelsPerUnit;
+        AddPage();
+    }
+
+    /// <summary>Texels per picture unit that pictures are painted at now.</summary>
+    public float TexelsPerUnit => texelsPerUnit;
+
+    /// <summary>Forgets every painted picture and paints from now on at <paramref name="texels"/> per unit.</summary>
+    public void Reset(float texels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(texels);
+        ReleaseTextures();
+        slots = [];
+        texelsPerUnit = texels;
         AddPage();
     }
 
@@ -58,7 +71,7 @@ public sealed class PictureAtlas : IDisposable
     private AtlasSlot Paint(Picture picture, AtlasSlot? previous)
     {
         // Full-screen pictures are capped: sampled at about the window's size they cost far less to draw.
-        var scale = maxTexelsPerUnit;
+        var scale = texelsPerUnit;
         var longest = MathF.Max(picture.Width, picture.Height) * scale;
         if (longest > MaxPictureTexels) scale *= MaxPictureTexels / longest;
         var width = Math.Max(1, (int)MathF.Ceiling(picture.Width * scale));
@@ -156,7 +169,9 @@ public sealed class PictureAtlas : IDisposable
         return singles.First(s => s.Texture.Id == texture.Id);
     }
 
-    public void Dispose()
+    public void Dispose() => ReleaseTextures();
+
+    private void ReleaseTextures()
     {
         foreach (var page in pages) Rl.UnloadRenderTexture(page.Target);
         foreach (var single in singles) Rl.UnloadRenderTexture(single);

@@ -19,6 +19,9 @@ public sealed class SceneLoadOperation
 
     public bool IsDone { get; private set; }
 
+    /// <summary>True once the scene is in place; false while queued or when its builder failed.</summary>
+    public bool Succeeded { get; private set; }
+
     /// <summary>0 while queued, 1 when the new scene is in place.</summary>
     public float Progress => IsDone ? 1f : 0f;
 
@@ -28,6 +31,7 @@ public sealed class SceneLoadOperation
     internal void Complete(bool success)
     {
         IsDone = true;
+        Succeeded = success;
         completion.TrySetResult(success);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Wildrun.Engine.Objects;
 
 namespace Wildrun.Engine.UI;
@@ -16,7 +15,7 @@ public static class LayoutSystem
         }
     }
 
-    internal static void Run(List<SceneObject> roots, Vector2 canvas)
+    internal static void Run(List<SceneObject> roots)
     {
         for (var i = 0; i < roots.Count; i++)
         {

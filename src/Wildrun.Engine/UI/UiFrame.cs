@@ -31,8 +31,8 @@ internal sealed class UiFrame
 
     public void Layout()
     {
-        LayoutSystem.Run(host.Scenes.SurvivorScene.RootList, host.CanvasSize);
-        LayoutSystem.Run(host.Scenes.ActiveScene.RootList, host.CanvasSize);
+        LayoutSystem.Run(host.Scenes.SurvivorScene.RootList);
+        LayoutSystem.Run(host.Scenes.ActiveScene.RootList);
     }
 
     /// <summary>Places every graphic and sorts them in drawing order.</summary>
@@ -104,14 +104,6 @@ internal sealed class UiFrame
             {
                 hits.Add(graphic);
             }
-        }
-    }
-
-    private void Walk(List<SceneObject> objects, in WalkState parent)
-    {
-        for (var i = 0; i < objects.Count; i++)
-        {
-            Visit(objects[i], parent);
         }
     }
 

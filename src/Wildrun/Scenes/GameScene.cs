@@ -31,6 +31,25 @@ public static class GameScene
     /// <summary>Starts the next phase of a level that has a server record; unset, the scene just reloads.</summary>
     public static Action<ArenaData, LevelData>? StartPhaseOnServer;
 
+    /// <summary>
+    /// The match's hand-over record for the whole run. It outlives the scene, so Continue replays the next
+    /// phase of the same level record, and a direct start keeps its authored level between phases.
+    /// </summary>
+    public static readonly GameDataScriptable HandOver = new();
+
+    /// <summary>The game scene as the scene catalogue registers it: the scene loader's record, when it names a level, is the one played.</summary>
+    public static Action<SceneBuildContext> Builder() => context =>
+    {
+        if (SceneLoader.instance?.gameDataObject is { levelData: not null } loaded)
+        {
+            HandOver.arenaData = loaded.arenaData;
+            HandOver.levelData = loaded.levelData;
+            HandOver.hasTutorial = loaded.hasTutorial;
+            HandOver.tutorialContent = loaded.tutorialContent as ITutorialContent;
+        }
+        Build(context, HandOver);
+    };
+
     public static Action<SceneBuildContext> Builder(Func<GameDataScriptable> gameData) =>
         context => Build(context, gameData());
 

@@ -114,6 +114,34 @@ public sealed class RendererWindowTests
     }
 
     [WindowFact]
+    public void Pictures_are_painted_at_the_window_scale_and_again_after_a_resize()
+    {
+        using var host = OpenWindow(540, 960); // half scale
+        host.DrawFrame([Picture(Card, 0, 0, 200, 300)]);
+        Assert.Equal(0.5f, host.Renderer.Atlas.TexelsPerUnit, 3);
+        var painted = host.Renderer.Atlas.PaintCount;
+
+        Raylib_cs.Raylib.SetWindowSize(270, 480);
+        RunUntilResized(host, 270);
+        var frame = host.DrawFrame([Picture(Card, 0, 0, 200, 300)], capture: true)!;
+
+        Assert.Equal(0.25f, host.Renderer.Atlas.TexelsPerUnit, 3);
+        Assert.Equal(painted + 1, host.Renderer.Atlas.PaintCount);
+        Assert.True(frame.IsNear(10, 10, Blue), "still drawn upright after the repaint");
+    }
+
+    private static void RunUntilResized(RaylibHost host, int width)
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            var frame = host.DrawFrame([Picture(Card, 0, 0, 200, 300)], capture: true)!;
+            if (frame.Width == width) return;
+            Thread.Sleep(10);
+        }
+        throw new TimeoutException("the window did not take its new size");
+    }
+
+    [WindowFact]
     public void A_picture_whose_version_changes_is_painted_again()
     {
         using var host = OpenWindow(540, 960);

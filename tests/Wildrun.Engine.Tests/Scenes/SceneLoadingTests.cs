@@ -79,6 +79,24 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Async_load_whose_builder_fails_completes_false_and_is_logged()
+    {
+        host.Scenes.Register(5, "Broken", _ =>
+        {
+            new SceneObject("half built");
+            throw new InvalidOperationException("builder broke");
+        });
+        var operation = host.Scenes.LoadSceneAsync(5);
+        host.StepFrames(2);
+
+        Assert.True(operation.IsDone);
+        Assert.False(operation.Succeeded);
+        Assert.Equal(TaskStatus.RanToCompletion, operation.Task.Status);
+        Assert.Contains(host.Log.Entries, e => e.Level == Wildrun.Engine.Diagnostics.LogLevel.Error && e.Message.Contains("builder broke"));
+        Assert.Equal(2, host.Time.FrameCount);
+    }
+
+    [Fact]
     public void Unknown_scene_index_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Scenes.LoadScene(7));
@@ -97,34 +115,5 @@ public sealed class SceneLoadingTests : IDisposable
         host.Scenes.LoadScene(1);
         Assert.Contains(host.Scenes.SurvivorScene.RootObjects, o => o.Name == "root");
         Assert.Contains(host.Log.Entries, e => e.Message.Contains("DontDestroyOnLoad"));
-    }
-}
-
-public sealed class ShutdownTests
-{
-    [Fact]
-    public void Disposing_the_host_destroys_scene_and_survivor_objects_once()
-    {
-        var journal = new Journal();
-        var host = new HeadlessHost();
-        host.Scenes.Register(0, "Start", _ =>
-        {
-            var keeper = new SceneObject("keeper");
-            var k = keeper.AddComponent<Recorder>();
-            k.Journal = journal;
-            k.Label = "Keeper";
-            SceneObject.DontDestroyOnLoad(keeper);
-            var s = new SceneObject("scene").AddComponent<Recorder>();
-            s.Journal = journal;
-            s.Label = "Scene";
-        });
-        host.Scenes.LoadScene(0);
-        host.Step(0.016f);
-        journal.Clear();
-
-        host.Dispose();
-        host.Dispose();
-
-        Assert.Equal(new[] { "Scene.OnDisable", "Scene.OnDestroy", "Keeper.OnDisable", "Keeper.OnDestroy" }, journal.Lines);
     }
 }

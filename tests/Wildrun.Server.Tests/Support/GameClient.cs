@@ -39,11 +39,18 @@ public sealed class GameClient : IAsyncDisposable
 
     public Task SendTextAsync(string text) => SendBytesAsync(Encoding.UTF8.GetBytes(text));
 
-    public async Task SendBytesAsync(byte[] bytes, int frameSize = int.MaxValue)
+    /// <summary>Sends the bytes as one message in frames of <paramref name="frameSize"/>; with
+    /// <paramref name="stopAfterFrames"/> the message is left unfinished after that many frames.</summary>
+    public async Task SendBytesAsync(byte[] bytes, int frameSize = int.MaxValue, int stopAfterFrames = int.MaxValue)
     {
         using var timeout = new CancellationTokenSource(Timeout);
+        var frames = 0;
         for (var offset = 0; offset < bytes.Length || offset == 0; offset += frameSize)
         {
+            if (frames++ == stopAfterFrames)
+            {
+                return;
+            }
             var length = Math.Min(frameSize, bytes.Length - offset);
             var last = offset + length >= bytes.Length;
             await socket.SendAsync(bytes.AsMemory(offset, length), WebSocketMessageType.Binary, last, timeout.Token);

@@ -9,6 +9,7 @@ using Wildrun.Players;
 namespace Wildrun.Tests.Match;
 
 /// <summary>A whole phase played by bots in a scene of the headless host, on the frame's game time.</summary>
+[Collection(HostCollection.Name)]
 public class HeadlessMatchTests
 {
     private static readonly string LevelPath = Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLevelAsset);
@@ -71,5 +72,69 @@ public class HeadlessMatchTests
         Assert.Equal(seats.Select(seat => seat.Confirmed), [answer.user_state.is_win, .. answer.bot_states!.Select(state => state.is_win)]);
         Assert.Empty(logged);
         Assert.DoesNotContain(host.Log.Entries, entry => entry.Level != Wildrun.Engine.Diagnostics.LogLevel.Information);
+    }
+
+    [Fact]
+    public void The_direct_start_level_is_played_phase_after_phase_in_fresh_scenes_to_its_result()
+    {
+        using var host = new HeadlessHost(new HostOptions { RandomSeed = 5, LogToConsole = false, LogToFile = false });
+        var gameData = new GameDataScriptable();
+        GamePlayManager manager = null!;
+        FinishPhaseData? answer = null;
+        var firstSeats = new List<int>();
+        var expectedFirstSeats = new List<int>();
+
+        host.Scenes.Register(0, "Game", _ =>
+        {
+            var table = new SceneObject("Table");
+            var helper = table.AddComponent<GamePlayHelper>();
+            helper.gameData = gameData;
+            var drawPile = new SceneObject("DrawPile", table).AddComponent<DrawPile>();
+            var discardPile = new SceneObject("DiscardPile", table).AddComponent<DiscardPile>();
+            discardPile.drawPile = drawPile;
+            var random = new TableRandom(firstSeats.Count + 1);
+            var local = new SceneObject("LocalSeat", table).AddComponent<AIPlayer>();
+            local.random = random;
+            manager = new SceneObject("GamePlay", table).AddComponent<GamePlayManager>();
+            manager.drawPile = drawPile;
+            manager.discardPile = discardPile;
+            manager.localPlayer = local;
+            manager.random = random;
+            manager.spendPowerUp = _ => { };
+            manager.PhaseFinished += finished => answer = finished;
+            var initializer = table.AddComponent<GameInitializer>();
+            initializer.gameData = gameData;
+            initializer.gamePlayManager = manager;
+        });
+
+        for (var phase = 0; phase < 20 && !(answer?.is_level_finished ?? false); phase++)
+        {
+            answer = null;
+            host.Scenes.LoadScene(0);
+            host.Step(0.05f);
+            expectedFirstSeats.Add((gameData.levelData!.LastTurnPlayer + 1) % gameData.levelData.bots.Length);
+            foreach (var (seat, index) in manager.players.Select((seat, index) => (seat, index)))
+                seat.Draw += (_, _) =>
+                {
+                    if (firstSeats.Count == expectedFirstSeats.Count - 1)
+                        firstSeats.Add(index);
+                };
+            // No power-up dialog without a screen: start as if it was closed without a choice.
+            manager.Play(false, false).Forget();
+            for (var frames = 0; answer is null && frames < 20_000; frames++)
+                host.Step(0.05f);
+            Assert.NotNull(answer);
+        }
+
+        var level = gameData.levelData!;
+        Assert.True(answer!.is_level_finished);
+        Assert.True(level.LevelFinished);
+        Assert.Null(gameData.arenaData);
+        // Each phase opens with the seat after the one that went out last.
+        Assert.True(expectedFirstSeats.Count >= 3);
+        Assert.Equal(1, expectedFirstSeats[0]);
+        Assert.Equal(expectedFirstSeats, firstSeats);
+        Assert.Equal(level.bots.Length, level.bots.Select(bot => bot.Rank).Count(rank => rank >= 1));
+        Assert.Equal(level.PlayerWon ? level.star.StarCount : 0, answer.finish_level_data.user.stars);
     }
 }

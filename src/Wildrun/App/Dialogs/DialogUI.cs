@@ -1,0 +1,55 @@
+using System.Numerics;
+using Wildrun.App.Tweening;
+using Wildrun.Engine.Frame;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+
+namespace Wildrun.App.Dialogs;
+
+/// <summary>
+/// Base of every pop-up: pops in with a scale and fade, pops out in reverse, and puts its own closing on
+/// the back stack so that the back key closes the topmost dialog.
+/// </summary>
+public class DialogUI : Component
+{
+    private static readonly Vector3 SmallScale = new(0.3f, 0.3f, 0.3f);
+
+    public SceneObject? closeButton;
+    public RectTransform rectTransform = null!;
+    public TransparencyGroup canvasGroup = null!;
+    public bool closeButtonAvailable;
+    public float showDuration = 0.3f;
+    public float hideDuration = 0.3f;
+
+    public void Show()
+    {
+        Transform.LocalPosition = Vector3.Zero;
+        closeButton?.SetActive(closeButtonAvailable);
+        BackStack.Add(() => PrivateHide().LogFaults(Host.Log, "Dialog hide"));
+        SceneObject.SetActive(true);
+        SceneObject.Tween(SmallScale, Vector3.One, SetScale, showDuration).Ease(EaseType.BackOut);
+        SceneObject.Tween(0f, 1f, SetAlpha, showDuration).Ease(EaseType.BackOut);
+    }
+
+    /// <summary>Closes the topmost entry of the back stack, which is this dialog when it is on top.</summary>
+    public void Hide() => BackStack.BackPressed();
+
+    /// <summary>The hide routine; its start is what <see cref="Show"/> puts on the back stack.</summary>
+    public async Task PrivateHide()
+    {
+        SceneObject.Tween(1f, 0f, SetAlpha, hideDuration).Ease(EaseType.BackIn);
+        await SceneObject.Tween(Vector3.One, SmallScale, SetScale, hideDuration).Ease(EaseType.BackIn).Task;
+        SceneObject.SetActive(false);
+        Close();
+    }
+
+    /// <summary>Called when the dialog has finished hiding.</summary>
+    public virtual void Close()
+    {
+    }
+
+    private void SetScale(Vector3 scale) => rectTransform.LocalScale = scale;
+
+    // The curves overshoot; the group keeps its transparency within 0..1 itself.
+    private void SetAlpha(float alpha) => canvasGroup.Alpha = alpha;
+}

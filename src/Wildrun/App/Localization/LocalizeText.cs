@@ -1,0 +1,110 @@
+using System.Text;
+using Wildrun.Core.Localization;
+using Wildrun.Engine.Bidi;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.UI;
+
+namespace Wildrun.App.Localization;
+
+/// <summary>
+/// A text widget that shows the text of a localization key in the language's font. For a right-to-left
+/// language the text is wrapped in logical order first, the wrapping frozen with line breaks, and each
+/// line then turned into its display form, so that reordering cannot move words between lines.
+/// </summary>
+public class LocalizeText : Text
+{
+    public const char LineEnding = '\n';
+
+    /// <summary>Empty: the widget shows its own text.</summary>
+    public string localizeKey = "";
+
+    private FontHandle ownFont;
+    private bool ownFontKnown;
+
+    // What was last put on screen, and the logical text it came from, so that applying again (on enable,
+    // on a language change) starts from the logical text instead of re-fixing an already fixed one.
+    private string? shown;
+    private string logical = "";
+
+    public string LocalizeKey
+    {
+        get => localizeKey;
+        set
+        {
+            localizeKey = value ?? "";
+            SetText();
+        }
+    }
+
+    /// <summary>The widget's text; setting it applies right-to-left handling and the font.</summary>
+    public string Text
+    {
+        get => Value;
+        set
+        {
+            Value = value;
+            SetText();
+        }
+    }
+
+    public void SetText()
+    {
+        RememberOwnFont();
+        string source = !string.IsNullOrEmpty(localizeKey)
+            ? LocalizationManager.GetValue(localizeKey)
+            : shown is not null && Value == shown ? logical : Value;
+        logical = source;
+        Value = source;
+        if (LocalizationManager.IsRTL())
+            Value = Adjust().Trim();
+        Font = LocalizationManager.GetFont() is FontHandle languageFont ? languageFont : ownFont;
+        shown = Value;
+    }
+
+    /// <summary>
+    /// The current text with a <see cref="LineEnding"/> after every line the widget's own wrapping makes
+    /// (unless the line already ends in a line break), in right-to-left display form.
+    /// </summary>
+    public string Adjust()
+    {
+        string s = Value;
+        var layout = Host.TextGenerator.Populate(s, GetGenerationSettings(Transform.Size));
+        var lines = layout.Lines;
+        var r = new StringBuilder(s.Length + lines.Count);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            int start = lines[i].StartCharIdx;
+            if (i < lines.Count - 1)
+            {
+                r.Append(s, start, lines[i + 1].StartCharIdx - start);
+                if (r.Length > 0 && r[^1] != '\n' && r[^1] != '\r')
+                    r.Append(LineEnding);
+            }
+            else
+            {
+                r.Append(s, start, s.Length - start);
+            }
+        }
+        return RtlTextFixer.Fix(r.ToString());
+    }
+
+    protected override void OnEnable()
+    {
+        SetText();
+        LocalizationManager.LanguageChanged += SetText;
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        LocalizationManager.LanguageChanged -= SetText;
+        base.OnDisable();
+    }
+
+    private void RememberOwnFont()
+    {
+        if (ownFontKnown) return;
+        ownFont = Font;
+        ownFontKnown = true;
+    }
+}

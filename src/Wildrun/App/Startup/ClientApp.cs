@@ -1,0 +1,60 @@
+using Wildrun.App.Flow;
+using Wildrun.Art;
+using Wildrun.Core.Diagnostics;
+using Wildrun.Engine.Hosting;
+using Wildrun.Engine.Raylib;
+using Wildrun.Scenes;
+
+namespace Wildrun.App.Startup;
+
+/// <summary>Puts the game into a host: log, pictures, scenes, and the first scene with its start-up hook.</summary>
+public static class ClientApp
+{
+    /// <summary>Why <paramref name="scene"/> cannot be opened, or null when it can.</summary>
+    public static string? RefuseScene(SceneName scene) =>
+        SceneCatalog.IsBuilt(scene)
+            ? null
+            : $"The {scene.ToString().ToLowerInvariant()} scene is not part of this build yet; " +
+              $"available: {string.Join(", ", SceneCatalog.Built.Select(s => s.ToString().ToLowerInvariant()))}.";
+
+    /// <summary>Opens the window and plays; returns the process exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        SceneName first = options.Scene ?? SceneName.Start;
+        if (RefuseScene(first) is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            return 2;
+        }
+        return RaylibHost.Run(host => Start(host, first), new RaylibHostOptions
+        {
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+            GlyphTexts = LanguageTableTexts(),
+            Engine = new HostOptions { DataFolder = options.DataDir },
+        });
+    }
+
+    public static void Start(EngineHost host, SceneName firstScene)
+    {
+        CoreLog.Sink = (level, message) =>
+        {
+            switch (level)
+            {
+                case CoreLogLevel.Error: host.Log.Error(message); break;
+                case CoreLogLevel.Warning: host.Log.Warning(message); break;
+                default: host.Log.Info(message); break;
+            }
+        };
+        ArtCatalog.RegisterAppFrame(host.Pictures);
+        SceneCatalog.RegisterAll(host.Scenes, () => SavedLanguage.Read(host.Preferences));
+        host.Scenes.LoadScene(SceneLoader.SceneIndices[firstScene]);
+        SceneLoader.OnFirstSceneLoaded(host.Scenes);
+    }
+
+    // The window's font is loaded with the characters these texts use.
+    private static IEnumerable<string> LanguageTableTexts() =>
+        Directory.Exists(GameLanguages.Folder)
+            ? Directory.EnumerateFiles(GameLanguages.Folder, "*.xml").Select(File.ReadAllText).ToArray()
+            : [];
+}

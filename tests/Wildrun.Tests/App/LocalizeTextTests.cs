@@ -1,0 +1,149 @@
+using System.Numerics;
+using Wildrun.App.Localization;
+using Wildrun.Core.Localization;
+using LocalizationDictionary = Wildrun.App.Localization.LocalizationDictionary;
+using Wildrun.Engine.Bidi;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Objects;
+
+namespace Wildrun.Tests.App;
+
+[Collection(AppCollection.Name)]
+public sealed class LocalizeTextTests : IDisposable
+{
+    // Headless metrics: every character is 0.5 x size wide, so at size 20 a 100-unit box holds 10.
+    private const float Size = 20f;
+    private static readonly Vector2 Box = new(100, 300);
+
+    private readonly AppTestHost app = new();
+    private readonly SceneObject root;
+
+    private static readonly LanguageAsset English = new()
+    {
+        language = Language.English,
+        textAsset = new TextAsset("en", """<Data><Item Key="greeting" Value="Hello" /><Item Key="long" Value="aaaa bbbb cccc dddd eeee" /></Data>"""),
+    };
+
+    private static readonly LanguageAsset Local = new()
+    {
+        language = Language.Local,
+        isRtl = true,
+        font = new FontHandle(7),
+        textAsset = new TextAsset("fa", """<Data><Item Key="greeting" Value="سلام" /><Item Key="long" Value="aaaa bbbb cccc dddd eeee" /><Item Key="broken" Value="aaaa&#10;bbbb cccc dddd" /></Data>"""),
+    };
+
+    public LocalizeTextTests()
+    {
+        SceneObject? made = null;
+        app.LoadScene(0, _ =>
+        {
+            made = new SceneObject("Root");
+            made.AddComponent<LocalizationDictionary>().languageAssets = [English, Local];
+        });
+        root = made!;
+    }
+
+    public void Dispose() => app.Dispose();
+
+    private LocalizeText Widget(string key = "")
+    {
+        var obj = new SceneObject("Text", root);
+        obj.Transform.SizeDelta = Box;
+        obj.SetActive(false);
+        var text = obj.AddComponent<LocalizeText>();
+        text.FontSize = Size;
+        text.Font = new FontHandle(2);
+        text.localizeKey = key;
+        obj.SetActive(true);
+        return text;
+    }
+
+    [Fact]
+    public void Right_to_left_text_that_wraps_into_three_lines_gets_exactly_two_line_endings()
+    {
+        LocalizationManager.ChangeLanguage(Language.Local);
+        var text = Widget("long");
+
+        Assert.Equal(2, text.Value.Count(c => c == LocalizeText.LineEnding));
+        string[] lines = text.Value.Split(LocalizeText.LineEnding);
+        Assert.Equal(3, lines.Length);
+        // The wrapping was decided on the logical text: each line keeps its own words.
+        Assert.Equal(["aaaa", "bbbb"], Words(lines[0]));
+        Assert.Equal(["cccc", "dddd"], Words(lines[1]));
+        Assert.Equal(["eeee"], Words(lines[2]));
+    }
+
+    [Fact]
+    public void A_line_that_already_ends_in_a_line_feed_gets_no_second_one()
+    {
+        LocalizationManager.ChangeLanguage(Language.Local);
+        var text = Widget("broken");      // "aaaa" / "bbbb cccc" / "dddd"
+        Assert.Equal(2, text.Value.Count(c => c == '\n'));
+        Assert.DoesNotContain("\n\n", text.Value);
+    }
+
+    [Fact]
+    public void Right_to_left_text_is_shaped_and_reordered_and_stays_so_when_applied_again()
+    {
+        LocalizationManager.ChangeLanguage(Language.Local);
+        var text = Widget("greeting");
+        string fixedForm = RtlTextFixer.Fix("سلام");
+        Assert.NotEqual("سلام", fixedForm);
+        Assert.Equal(fixedForm, text.Value);
+
+        var own = Widget();
+        own.Text = "سلام";
+        Assert.Equal(fixedForm, own.Value);
+        own.SceneObject.SetActive(false);
+        own.SceneObject.SetActive(true);
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal(fixedForm, own.Value);
+    }
+
+    [Fact]
+    public void Left_to_right_text_keeps_the_widgets_own_wrapping()
+    {
+        LocalizationManager.ChangeLanguage(Language.English);
+        var text = Widget("long");
+        Assert.Equal("aaaa bbbb cccc dddd eeee", text.Value);
+        Assert.Equal(3, text.GetLayout().LineCount);
+    }
+
+    [Fact]
+    public void Missing_key_shows_the_key_and_empty_key_keeps_the_widgets_text()
+    {
+        LocalizationManager.ChangeLanguage(Language.English);
+        var missing = Widget("no_such_key");
+        Assert.Equal("no_such_key", missing.Value);
+
+        var own = Widget();
+        own.Text = "Score 12";
+        Assert.Equal("Score 12", own.Value);
+    }
+
+    [Fact]
+    public void Widget_follows_language_changes_only_while_enabled_and_takes_the_languages_font()
+    {
+        LocalizationManager.ChangeLanguage(Language.English);
+        var text = Widget("greeting");
+        Assert.Equal("Hello", text.Value);
+        Assert.Equal(new FontHandle(2), text.Font);
+
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal(RtlTextFixer.Fix("سلام"), text.Value);
+        Assert.Equal(new FontHandle(7), text.Font);
+
+        LocalizationManager.ChangeLanguage(Language.English);
+        Assert.Equal(new FontHandle(2), text.Font);
+
+        text.SceneObject.SetActive(false);
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal("Hello", text.Value);
+        text.LocalizeKey = "long";           // applies at once, even while disabled
+        Assert.Contains("aaaa", text.Value);
+        text.SceneObject.SetActive(true);
+        Assert.Equal(2, text.Value.Count(c => c == '\n'));
+    }
+
+    private static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

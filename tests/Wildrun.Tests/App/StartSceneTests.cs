@@ -1,0 +1,75 @@
+using Wildrun.App.Dialogs;
+using Wildrun.App.Flow;
+using Wildrun.App.Startup;
+using Wildrun.Core.Localization;
+using Wildrun.Engine.Bidi;
+using Wildrun.Engine.Objects;
+
+namespace Wildrun.Tests.App;
+
+[Collection(AppCollection.Name)]
+public sealed class StartSceneTests : IDisposable
+{
+    private readonly AppTestHost app = new();
+
+    public void Dispose() => app.Dispose();
+
+    private static string ShippedText(string file, string key) =>
+        System.Xml.Linq.XDocument.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Languages", file))
+            .Descendants("Item").Single(i => (string?)i.Attribute("Key") == key).Attribute("Value")!.Value;
+
+    [Fact]
+    public void Start_scene_shows_the_notice_in_english_and_goes_on_to_the_menu_when_it_is_closed()
+    {
+        ClientApp.Start(app.Host, SceneName.Start);
+        int menuBuilds = 0;
+        app.Host.Scenes.Register(1, "Menu", _ => { menuBuilds++; new SceneObject("Menu"); });
+        app.StepSeconds(0.5f);
+
+        var dialog = MessageDialog.instance!;
+        Assert.True(dialog.SceneObject.ActiveInHierarchy);
+        Assert.Equal(ShippedText("English.xml", "welcome_message"), dialog.messageText.Value);
+        Assert.Equal(ShippedText("English.xml", "notice"), dialog.titleText.Value);
+        Assert.Equal(1, app.CountLog("[GameStarter] Initialized."));
+
+        app.Tap(dialog.okButton);
+        app.StepSeconds(1.2f);
+        Assert.Equal(1, menuBuilds);
+        Assert.Equal(1, app.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.False(SceneLoader.instance!.curtainUI.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Start_scene_speaks_the_saved_language()
+    {
+        app.Host.Preferences.SetString("LocalData", """{"language":1,"userResource":{}}""");
+        ClientApp.Start(app.Host, SceneName.Start);
+        app.StepSeconds(0.5f);
+
+        Assert.True(LocalizationManager.IsRTL());
+        var dialog = MessageDialog.instance!;
+        Assert.Equal(RtlTextFixer.Fix(ShippedText("Local.xml", "notice")), dialog.titleText.Value);
+        Assert.DoesNotContain(dialog.messageText.Value, c => c is >= 'a' and <= 'z');
+    }
+
+    [Fact]
+    public void Closing_the_notice_with_no_menu_built_keeps_the_start_scene_and_says_why()
+    {
+        ClientApp.Start(app.Host, SceneName.Start);
+        app.StepSeconds(0.5f);
+        app.PressBack();
+        app.StepSeconds(1.2f);
+        Assert.Equal(0, app.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.Contains(app.Log.Entries, e => e.Message.Contains("Menu scene (index 1) is not available"));
+    }
+
+    [Theory]
+    [InlineData(SceneName.Start, false)]
+    [InlineData(SceneName.Test, true)]
+    public void Scenes_nobody_has_built_are_refused_with_a_reason(SceneName scene, bool refused)
+    {
+        string? reason = ClientApp.RefuseScene(scene);
+        Assert.Equal(refused, reason is not null);
+        if (refused) Assert.Contains("not part of this build", reason);
+    }
+}
