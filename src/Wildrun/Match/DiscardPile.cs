@@ -14,13 +14,21 @@ public class DiscardPile : Component
     public DrawPile drawPile = null!;
 
     private readonly Stack<Card> discardPile = new();
+    private bool onTable;
 
     public event Action? Click;
+
+    /// <summary>Whether the pile lives on a scene object (not only in a simulation).</summary>
+    public bool InScene => onTable && !IsDestroyed;
 
     /// <summary>The pile from the top down.</summary>
     public IReadOnlyCollection<Card> Cards => discardPile;
 
-    protected override void Awake() => discardPileUI ??= GetComponent<IDiscardPileView>();
+    protected override void Awake()
+    {
+        onTable = true;
+        discardPileUI ??= GetComponent<IDiscardPileView>();
+    }
 
     protected override void Start()
     {

@@ -23,6 +23,9 @@ public class DrawPile : Component
 
     public event Action? Click;
 
+    /// <summary>Whether the pile lives on a scene object (not only in a simulation).</summary>
+    public bool InScene => onTable && !IsDestroyed;
+
     /// <summary>The pile from top to bottom.</summary>
     public IReadOnlyCollection<Card> Cards => pile;
 

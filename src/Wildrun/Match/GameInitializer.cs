@@ -1,3 +1,4 @@
+using Wildrun.App.Flow;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Engine.Objects;
 
@@ -22,7 +23,7 @@ public class GameInitializer : Component
         gamePlayManager.phaseReporter ??= gameData.arenaData is not null
             ? serverPhaseReporter
             : new LocalPhaseReporter(gameData.levelData);
-        var scripted = gameData.hasTutorial ? gameData.tutorialContent?.cardDataObjects : null;
+        var scripted = gameData.hasTutorial ? (gameData.tutorialContent as ITutorialContent)?.cardDataObjects : null;
         gamePlayManager.Initialize(gameData.arenaData, gameData.levelData, scripted);
     }
 }

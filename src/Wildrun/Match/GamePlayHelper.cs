@@ -1,3 +1,4 @@
+using Wildrun.App.Flow;
 using Wildrun.Core.Levels;
 using Wildrun.Engine.Objects;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Wildrun.App.Tweening;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
@@ -180,7 +182,36 @@ public class GamePlayManager : Component
             return;
         }
 
-        seat.PlayTurn(discardPile.Pickable() ? discardPile.TopCard() : null);
+        var offered = discardPile.Pickable() ? discardPile.TopCard() : null;
+        seat.PlayTurn(offered);
+        if (ReferenceEquals(seat, localPlayer) && drawPile.InScene && discardPile.InScene)
+        {
+            await Delay(0.6f);
+            await HopPiles(offered is not null);
+        }
+    }
+
+    /// <summary>A hint for the local seat: the piles it may draw from hop up and down.</summary>
+    private async Task HopPiles(bool discardPileToo)
+    {
+        const float Height = 30f;
+        const float Seconds = 0.2f;
+        // The canvas's y grows downward, so up is towards smaller y.
+        var up = new Vector3(0, -Height, 0);
+        var draw = drawPile.SceneObject;
+        var discard = discardPile.SceneObject;
+        if (discardPileToo)
+            Move(discard, up, EaseType.SinOut);
+        await Move(draw, up, EaseType.SinOut).Task;
+        Move(draw, -up, EaseType.SinIn);
+        if (discardPileToo)
+            Move(discard, -up, EaseType.SinIn);
+
+        Tween Move(SceneObject pile, Vector3 by, EaseType ease)
+        {
+            var from = pile.Transform.Position;
+            return pile.Tween(from, from + by, position => pile.Transform.Position = position, Seconds).Ease(ease);
+        }
     }
 
     public void PlayerDraw(IPlayer player, bool fromDiscardPile)

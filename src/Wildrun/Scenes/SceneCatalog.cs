@@ -1,5 +1,4 @@
 using Wildrun.App.Flow;
-using Wildrun.Core.Localization;
 using Wildrun.Engine.Scenes;
 
 namespace Wildrun.Scenes;
@@ -10,19 +9,19 @@ namespace Wildrun.Scenes;
 /// </summary>
 public static class SceneCatalog
 {
-    private static Dictionary<SceneName, Action<SceneBuildContext>> Builders(Func<Language> savedLanguage) => new()
+    private static readonly Dictionary<SceneName, Action<SceneBuildContext>> Builders = new()
     {
-        [SceneName.Start] = StartScene.Builder(savedLanguage),
+        [SceneName.Start] = StartScene.Build,
     };
 
-    public static bool IsBuilt(SceneName scene) => Builders(static () => Language.English).ContainsKey(scene);
+    public static bool IsBuilt(SceneName scene) => Builders.ContainsKey(scene);
 
-    public static IEnumerable<SceneName> Built => Builders(static () => Language.English).Keys;
+    public static IEnumerable<SceneName> Built => Builders.Keys;
 
     /// <summary>Registers every built scene under its index.</summary>
-    public static void RegisterAll(SceneManager scenes, Func<Language> savedLanguage)
+    public static void RegisterAll(SceneManager scenes)
     {
-        foreach (var (name, build) in Builders(savedLanguage))
+        foreach (var (name, build) in Builders)
             scenes.Register(SceneLoader.SceneIndices[name], name.ToString(), build);
     }
 }

@@ -3,25 +3,31 @@ using Wildrun.App.Flow;
 using Wildrun.App.Localization;
 using Wildrun.App.Startup;
 using Wildrun.Art;
-using Language = Wildrun.Core.Localization.Language;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.Scenes;
+using Wildrun.Meta;
 
 namespace Wildrun.Scenes;
 
 /// <summary>The start scene: the language tables, the process-wide settings, the splash and the notice.</summary>
 public static class StartScene
 {
-    /// <param name="savedLanguage">Reads the language the player chose last.</param>
-    public static Action<SceneBuildContext> Builder(Func<Language> savedLanguage) => context =>
+    private static LocalDataScriptable? localData;
+
+    /// <summary>Drops the run's local save object, as a new process would start without it.</summary>
+    internal static void ForgetLocalData() => localData = null;
+
+    public static void Build(SceneBuildContext context)
     {
         if (!SceneObject.IsAlive(SceneLoader.instance))
             AppFrameTemplates.Persistent();
 
         var root = new SceneObject("Start").Stretch();
         root.AddComponent<LocalizationDictionary>().languageAssets = GameLanguages.Assets(context.Host.Log);
-        root.AddComponent<GameStarter>().savedLanguage = savedLanguage;
+        var save = LocalData(context);
+        root.AddComponent<LocalDataManager>().localDataScriptable = save;
+        root.AddComponent<GameStarter>().localDataScriptable = save;
 
         Widgets.Picture(root, "Background", CurtainArt.BackgroundPath).SceneObject.Stretch();
         var emblem = Widgets.Picture(root, "Emblem", CurtainArt.EmblemPath);
@@ -32,5 +38,21 @@ public static class StartScene
         DialogTemplates.QuitDialog(root);
         DialogTemplates.MessageDialog(root);
         root.AddComponent<StartNotice>();
-    };
+    }
+
+    /// <summary>The local save, a data object of the whole run, starting from the shipped defaults.</summary>
+    private static LocalDataScriptable LocalData(SceneBuildContext context)
+    {
+        if (localData is not null) return localData;
+        try
+        {
+            localData = LocalDataScriptable.FromContent();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Core.Json.RecordJsonException)
+        {
+            context.Host.Log.Error($"The default local save could not be read ({e.Message}); starting from empty counts.");
+            localData = new LocalDataScriptable(new LocalData());
+        }
+        return localData;
+    }
 }

@@ -42,6 +42,7 @@ public sealed class AppTestHost : IDisposable
         BlockRaycaster.instance = null;
         LocalizationManager.Reset();
         CoreDictionary.Clear();
+        Wildrun.Scenes.StartScene.ForgetLocalData();
     }
 
     /// <summary>Registers a scene under <paramref name="index"/> and loads it at once.</summary>

@@ -5,8 +5,8 @@ using Wildrun.Core.Localization;
 using Wildrun.Core.Records;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
+using Wildrun.Meta;
 using Wildrun.Scenes;
-using CoreDictionary = Wildrun.Core.Localization.LocalizationDictionary;
 
 namespace Wildrun.Tests.App;
 
@@ -27,7 +27,7 @@ public sealed class SceneFlowTests : IDisposable
             if (!SceneObject.IsAlive(SceneLoader.instance)) AppFrameTemplates.Persistent();
             var root = new SceneObject("StartRoot");
             root.AddComponent<Wildrun.App.Localization.LocalizationDictionary>().languageAssets = Languages;
-            root.AddComponent<GameStarter>().savedLanguage = () => Language.Local;
+            root.AddComponent<GameStarter>().localDataScriptable = new LocalDataScriptable(new LocalData { language = Language.Local });
         });
         scenes.Register(1, "Menu", _ => { menuBuilds++; new SceneObject("MenuRoot"); });
         scenes.Register(2, "Game", _ => new SceneObject("GameRoot"));

@@ -2,6 +2,7 @@ using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
+using Wildrun.App.Flow;
 using Wildrun.Match;
 using Wildrun.Match.Simulation;
 using Wildrun.Players;
@@ -46,14 +47,20 @@ public class HeadlessMatchTests
             initializer.gamePlayManager = manager;
         });
         var logged = new List<string>();
+        var (startY, highestY) = (0f, float.MaxValue);
         LogCapture.Install();
         LogCapture.Capture((_, message) => logged.Add(message));
         try
         {
             host.Scenes.LoadScene(0);
+            startY = drawPileObject.Transform.Position.Y;
             var frames = 0;
             while (answers.Count == 0 && frames++ < 20_000)
+            {
                 host.Step(0.05f);
+                highestY = Math.Min(highestY, drawPileObject.Transform.Position.Y);
+            }
+            host.StepFrames(20, 0.05f);
         }
         finally
         {
@@ -70,6 +77,9 @@ public class HeadlessMatchTests
         Assert.All(manager.drawPile.Cards, card => Assert.False(card.SceneObject.ActiveSelf));
         var seats = manager.players;
         Assert.Equal(seats.Select(seat => seat.Confirmed), [answer.user_state.is_win, .. answer.bot_states!.Select(state => state.is_win)]);
+        // At the local seat's turns the draw pile hopped 30 units up and came back.
+        Assert.Equal(startY - 30, highestY, 0.5f);
+        Assert.Equal(startY, drawPileObject.Transform.Position.Y, 0.01f);
         Assert.Empty(logged);
         Assert.DoesNotContain(host.Log.Entries, entry => entry.Level != Wildrun.Engine.Diagnostics.LogLevel.Information);
     }

@@ -6,6 +6,7 @@ using Transport = Wildrun.Online.WebSocket;
 namespace Wildrun.Tests.Online;
 
 /// <summary>The transport under the engine's own main-thread context: its events come inside the host's steps.</summary>
+[Collection(OnlineHostCollection.Name)]
 public sealed class TransportOnEngineThreadTests
 {
     private static T Pump<T>(HeadlessHost host, Task<T> task)

@@ -1,6 +1,7 @@
 using Wildrun.Core.Localization;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
+using Wildrun.Meta;
 
 namespace Wildrun.App.Flow;
 
@@ -9,15 +10,15 @@ public sealed class GameStarter : Component
 {
     public static bool IsInitialized;
 
-    /// <summary>Reads the saved language of the local data.</summary>
-    public Func<Language> savedLanguage = static () => Language.English;
+    /// <summary>The local save, which holds the language the player chose.</summary>
+    public LocalDataScriptable? localDataScriptable;
 
     protected override void Start() => Initialize();
 
     public void Initialize()
     {
         if (IsInitialized) return;
-        LocalizationManager.ChangeLanguage(savedLanguage());
+        LocalizationManager.ChangeLanguage(localDataScriptable?.LocalData.language ?? Language.English);
         Host.App.TargetFrameRate = 60;
         Host.App.SleepTimeout = AppSettings.NeverSleep;
         IsInitialized = true;

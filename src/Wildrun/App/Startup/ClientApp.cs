@@ -47,7 +47,7 @@ public static class ClientApp
             }
         };
         ArtCatalog.RegisterAppFrame(host.Pictures);
-        SceneCatalog.RegisterAll(host.Scenes, () => SavedLanguage.Read(host.Preferences));
+        SceneCatalog.RegisterAll(host.Scenes);
         host.Scenes.LoadScene(SceneLoader.SceneIndices[firstScene]);
         SceneLoader.OnFirstSceneLoaded(host.Scenes);
     }
