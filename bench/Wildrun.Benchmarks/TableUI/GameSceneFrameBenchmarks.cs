@@ -3,6 +3,7 @@ using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Hosting;
+using Wildrun.App.Flow;
 using Wildrun.Match;
 using Wildrun.Meta;
 using Wildrun.Scenes;

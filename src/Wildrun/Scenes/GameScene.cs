@@ -15,7 +15,6 @@ using Wildrun.Meta;
 using Wildrun.Players;
 using Wildrun.TableUI;
 using static Wildrun.Scenes.GameSceneParts;
-using GameDataScriptable = Wildrun.Match.GameDataScriptable;
 
 namespace Wildrun.Scenes;
 
@@ -32,23 +31,14 @@ public static class GameScene
     public static Action<ArenaData, LevelData>? StartPhaseOnServer;
 
     /// <summary>
-    /// The match's hand-over record for the whole run. It outlives the scene, so Continue replays the next
-    /// phase of the same level record, and a direct start keeps its authored level between phases.
+    /// The hand-over record when no scene loader runs (a tool or test host). It outlives the scene, so
+    /// Continue replays the next phase of the same level record.
     /// </summary>
     public static readonly GameDataScriptable HandOver = new();
 
-    /// <summary>The game scene as the scene catalogue registers it: the scene loader's record, when it names a level, is the one played.</summary>
-    public static Action<SceneBuildContext> Builder() => context =>
-    {
-        if (SceneLoader.instance?.gameDataObject is { levelData: not null } loaded)
-        {
-            HandOver.arenaData = loaded.arenaData;
-            HandOver.levelData = loaded.levelData;
-            HandOver.hasTutorial = loaded.hasTutorial;
-            HandOver.tutorialContent = loaded.tutorialContent as ITutorialContent;
-        }
-        Build(context, HandOver);
-    };
+    /// <summary>The game scene as the scene catalogue registers it: it plays the scene loader's record.</summary>
+    public static Action<SceneBuildContext> Builder() =>
+        context => Build(context, SceneLoader.instance?.gameDataObject ?? HandOver);
 
     public static Action<SceneBuildContext> Builder(Func<GameDataScriptable> gameData) =>
         context => Build(context, gameData());

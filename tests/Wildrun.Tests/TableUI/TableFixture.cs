@@ -5,6 +5,7 @@ using Wildrun.Core.Records;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Diagnostics;
 using Wildrun.Engine.Hosting;
+using Wildrun.App.Flow;
 using Wildrun.Match;
 using Wildrun.Meta;
 using Wildrun.Players;
@@ -121,7 +122,7 @@ internal sealed class TableFixture : IDisposable
         CoreLog.Sink = previousSink;
     }
 
-    private sealed class Script(CardDataObject[] cards) : ITutorialContent
+    private sealed class Script(CardDataObject[] cards) : Engine.Objects.Component, ITutorialContent
     {
         public CardDataObject[] cardDataObjects => cards;
     }
