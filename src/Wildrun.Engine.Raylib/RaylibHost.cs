@@ -46,6 +46,7 @@ public sealed class RaylibHost : EngineHost
                 ? "[RaylibHost] Font: Raylib's built-in font (no font with Latin and Arabic found)"
                 : $"[RaylibHost] Font: {choice.Describe()}, {fontSet.LoadedGlyphCount} glyphs");
             renderer = new DrawListRenderer(metrics, options.PictureResolution);
+            renderer.Atlas.PaintFailed += (picture, e) => Log.Exception(e, "Painting picture " + picture.Path);
         }
         catch
         {

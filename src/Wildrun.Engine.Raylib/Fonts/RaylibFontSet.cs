@@ -94,14 +94,26 @@ public sealed unsafe class RaylibFontSet : IDisposable
             {
                 // Fonts place marks for a shaping engine; without one, centre the mark over its letter.
                 var at = new Vector2(baseCentre - (glyph.OffsetX + glyph.InkWidth / 2f) * scale, pen.Y);
-                Rl.DrawTextCodepoint(font, glyph.CodePoint, at, size, tint);
+                DrawGlyph(font, glyph.GlyphIndex, at, scale, tint);
                 continue;
             }
-            if (rune.Value != ' ') Rl.DrawTextCodepoint(font, glyph.CodePoint, pen, size, tint);
+            if (rune.Value != ' ') DrawGlyph(font, glyph.GlyphIndex, pen, scale, tint);
             baseCentre = pen.X + glyph.Advance * scale / 2f;
             pen.X += glyph.Advance * scale;
         }
         if (rotated) Rlgl.PopMatrix();
+    }
+
+    /// <summary>Draws one glyph the way Raylib's own text drawing does, but by index: Raylib would search the glyph list.</summary>
+    private static void DrawGlyph(Font font, int index, Vector2 pen, float scale, Color tint)
+    {
+        var rec = font.Recs[index];
+        var info = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dest = new Rectangle(pen.X + (info.OffsetX - pad) * scale, pen.Y + (info.OffsetY - pad) * scale,
+            source.Width * scale, source.Height * scale);
+        Rl.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
     /// <summary>
@@ -148,7 +160,7 @@ public sealed unsafe class RaylibFontSet : IDisposable
                 && Rune.GetUnicodeCategory(new Rune(info.Value)) is UnicodeCategory.NonSpacingMark;
             var width = font.Recs[i].Width;
             float advance = isMark ? 0f : info.AdvanceX != 0 ? info.AdvanceX : width;
-            glyphs[info.Value] = new LoadedGlyph(index, info.Value, advance, info.OffsetX, width, isMark);
+            glyphs[info.Value] = new LoadedGlyph(index, i, info.Value, advance, info.OffsetX, width, isMark);
         }
     }
 

@@ -46,6 +46,9 @@ public sealed class PictureAtlas : IDisposable
         AddPage();
     }
 
+    /// <summary>Raised when a picture's painting throws; the picture keeps what it painted before.</summary>
+    public event Action<Picture, Exception>? PaintFailed;
+
     /// <summary>Pictures painted so far (repaints included), for tools and tests.</summary>
     public int PaintCount { get; private set; }
 
@@ -105,20 +108,22 @@ public sealed class PictureAtlas : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(x, pageHeight - y, 0f);
         Rlgl.Scalef(scale, -scale, 1f);
-        DrawingState.WithPictureState(() =>
+        try
         {
-            try
-            {
-                picture.Paint(canvas);
-            }
-            finally
-            {
-                Rlgl.DrawRenderBatchActive();
-            }
-        });
-        Rlgl.PopMatrix();
-        Rl.EndScissorMode();
-        Rl.EndTextureMode();
+            DrawingState.WithPictureState(() => picture.Paint(canvas));
+        }
+        catch (Exception e)
+        {
+            // A faulty picture shows what it painted before failing; the frame goes on.
+            PaintFailed?.Invoke(picture, e);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+            Rl.EndScissorMode();
+            Rl.EndTextureMode();
+        }
 
         PaintCount++;
         return new AtlasSlot(target.Texture, new Rectangle(x, y, width, height), scale, picture.Version);

@@ -17,7 +17,8 @@ namespace Wildrun.Engine.Hosting;
 /// </summary>
 public class EngineHost : IDisposable
 {
-    private static volatile EngineHost? current;
+    private static readonly AsyncLocal<EngineHost?> flowing = new();
+    private static volatile EngineHost? latest;
 
     private readonly List<Component> components = new();
     private readonly List<Component> deferred = new();
@@ -54,11 +55,24 @@ public class EngineHost : IDisposable
         Ui = new UiFrame(this);
         DrawList = new DrawList();
         SynchronizationContext.SetSynchronizationContext(Context);
-        current = this;
+        flowing.Value = this;
+        latest = this;
     }
 
-    /// <summary>The host that was created or stepped last; static facades and parameterless constructors use it.</summary>
-    public static EngineHost? Current => current;
+    /// <summary>
+    /// The host of the running code: the one made current in this flow of execution (by creating,
+    /// stepping or <see cref="MakeCurrent"/>; it follows async continuations), else the one made current
+    /// last anywhere. Static facades and parameterless constructors use it, so tests that run side by side
+    /// each see their own host.
+    /// </summary>
+    public static EngineHost? Current
+    {
+        get
+        {
+            var host = flowing.Value;
+            return host is { disposed: false } ? host : latest;
+        }
+    }
 
     public Vector2 CanvasSize { get; }
 
@@ -160,7 +174,11 @@ public class EngineHost : IDisposable
     /// </summary>
     public void MakeCurrent()
     {
-        current = this;
+        if (flowing.Value != this)
+        {
+            flowing.Value = this;
+        }
+        latest = this;
         if (SynchronizationContext.Current != Context)
         {
             SynchronizationContext.SetSynchronizationContext(Context);
@@ -224,9 +242,13 @@ public class EngineHost : IDisposable
             Preferences.Save();
             Log.Dispose();
         }
-        if (current == this)
+        if (flowing.Value == this)
         {
-            current = null;
+            flowing.Value = null;
+        }
+        if (latest == this)
+        {
+            latest = null;
         }
         if (SynchronizationContext.Current == Context)
         {

@@ -118,7 +118,6 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         }
         var level = content.FindById(set.LevelId)
             ?? throw new CommandException(ServerErrorCode.PhaseNotOpen, "That level is no longer offered.");
-        var user = await LoadUserAsync(userId, cancellationToken).ConfigureAwait(false);
 
         if (set.Records.Any(record => level.PhaseIndexOf(record.PhaseId) is null))
         {
@@ -134,7 +133,11 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         {
             var ranks = LevelRanking.Rank(outcomes);
             stars = outcomes[0].PhasesPassed == level.PhaseCount ? StarsFor(ranks[0], outcomes[0].Score, level) : 0;
-            next = stars > 0 && user.LastLevelId == level.Id ? content.Next(level) : null;
+            // Passing the user's current level moves them on; replaying an earlier one does not.
+            if (stars > 0 && (await LoadUserAsync(userId, cancellationToken).ConfigureAwait(false)).LastLevelId == level.Id)
+            {
+                next = content.Next(level);
+            }
             answer.finish_level_data = new FinishLevelData
             {
                 user = new PlayerResult { stars = stars, bot_id = 0, point = outcomes[0].Score, position = ranks[0] },

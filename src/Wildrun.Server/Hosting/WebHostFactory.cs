@@ -21,6 +21,7 @@ internal static class WebHostFactory
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Listen(address, port);
         });
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         builder.Logging.AddFilter(level => level >= LogLevel.Warning);
         return builder.Build();
     }

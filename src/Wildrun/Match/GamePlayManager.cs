@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildrun.App.Flow;
 using Wildrun.App.Tweening;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Core.Levels;
@@ -327,7 +328,12 @@ public class GamePlayManager : Component
         gamePlayManagerUI?.ShowPhaseEnd(arenaData, levelData).Forget();
     }
 
-    public void OnExit(bool loadNextPhase) => ExitToMenu?.Invoke();
+    /// <summary>Leaving the match always goes to the menu, whatever the argument.</summary>
+    public void OnExit(bool loadNextPhase)
+    {
+        ExitToMenu?.Invoke();
+        SceneLoader.instance?.LoadMenu();
+    }
 
     // The setters raise the resources' change notification, which saves them.
     private static void SpendUserPowerUp(string resource)

@@ -176,6 +176,28 @@ public sealed class RendererWindowTests
         Assert.True(pixels.IsNear(395, 195, Blue), "opposite corner");
     }
 
+    [WindowFact]
+    public void A_picture_that_throws_while_painting_is_reported_and_the_frame_goes_on()
+    {
+        using var host = OpenWindow(540, 960);
+        var faulty = new CodePicture("Test/Faulty", 100, 100, c =>
+        {
+            c.FillRect(new Rect(0, 0, 100, 50), Red);
+            throw new InvalidOperationException("broken art");
+        });
+        var failures = new List<string>();
+        host.Renderer.Atlas.PaintFailed += (picture, e) => failures.Add(picture.Path + ": " + e.Message);
+
+        var frame = host.DrawFrame([Picture(faulty, 0, 0, 200, 200), Quad(400, 0, 100, 100, Blue)], capture: true)!;
+        var next = host.DrawFrame([Quad(0, 0, 100, 100, Blue)], capture: true)!;
+
+        Assert.Equal(["Test/Faulty: broken art"], failures);
+        Assert.True(frame.IsNear(50, 20, Red), "what was painted before the fault is shown");
+        Assert.True(frame.IsNear(225, 25, Blue), "later commands still drawn");
+        Assert.True(next.IsNear(25, 25, Blue), "drawing state intact in the next frame");
+        Assert.Contains(host.Log.Entries, entry => entry.Message.Contains("Test/Faulty"));
+    }
+
     private sealed class SwitchingPicture() : Picture("Test/Switching", 100, 100)
     {
         private bool blue;

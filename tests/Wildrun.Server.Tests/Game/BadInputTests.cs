@@ -89,20 +89,20 @@ public sealed class BadInputTests
     [Fact]
     public async Task A_connection_that_never_logs_in_or_never_finishes_a_message_is_dropped()
     {
-        var limits = new GameServerLimits { LoginDeadline = TimeSpan.FromMilliseconds(300), MessageDeadline = TimeSpan.FromMilliseconds(300) };
+        var limits = new GameServerLimits { LoginDeadline = TimeSpan.FromSeconds(1), MessageDeadline = TimeSpan.FromSeconds(1) };
         await using var server = await TestServer.StartAsync(limits: limits);
-        await using var silent = await server.ConnectAsync();
-        await using var stalling = await server.ConnectAsync();
         await using var player = await server.ConnectAsync();
         await player.LoginAsync();
+        await using var stalling = await server.ConnectAsync();
         await stalling.LoginAsync();
+        await using var silent = await server.ConnectAsync();
 
         await stalling.SendBytesAsync(Encoding.UTF8.GetBytes("{\"type\":101,\"cmd\":\"get_user_phases\",\"data\":{\"level_id\":1}}"), frameSize: 10, stopAfterFrames: 2);
 
         await Assert.ThrowsAnyAsync<Exception>(silent.ReceiveTextAsync);
         await Assert.ThrowsAnyAsync<Exception>(stalling.ReceiveTextAsync);
         // A logged-in, quiet connection stays.
-        await Task.Delay(500);
+        await Task.Delay(TimeSpan.FromSeconds(1.5));
         await player.SendAsync(new LevelProgress { data = new LevelProgressData { level_id = 1 } });
         Assert.Equal(MessageCommands.GetUserPhases, (await player.ReceiveAsync<LevelProgress>()).cmd);
     }

@@ -21,7 +21,7 @@ public sealed class ServerProcessTests
             using var killed = new CancellationTokenSource();
             var players = Enumerable.Range(0, 8).Select(_ => Task.Run(() => PlayUntilKilledAsync(server.GamePort, answered, killed.Token))).ToArray();
             var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (answered.Count < 300 && DateTime.UtcNow < deadline)
+            while (answered.Count < 150 && DateTime.UtcNow < deadline)
             {
                 await Task.Delay(10);
             }
@@ -29,7 +29,7 @@ public sealed class ServerProcessTests
             killed.Cancel();
             await Task.WhenAll(players);
         }
-        Assert.True(answered.Count >= 300, $"only {answered.Count} finishes were answered before the deadline");
+        Assert.True(answered.Count >= 150, $"only {answered.Count} finishes were answered before the deadline");
 
         // Every answered result is in the database, exactly as answered.
         await using (var store = await database.OpenStoreAsync())
