@@ -41,6 +41,12 @@ public class GamePlayManager : Component
     public ITableClock clock = TableClock.Default;
     public TableRandom random = new();
 
+    /// <summary>
+    /// The tutorial director's start (its BeginThenCall): given the first hand-over of the turn, it runs it
+    /// when its script allows. Null outside the tutorial match.
+    /// </summary>
+    public Action<Action>? beginTutorial;
+
     /// <summary>When set, makes the seat of each computer opponent (by seat index) instead of the opponent table.</summary>
     public Func<int, IPlayer>? seatFactory;
 
@@ -165,7 +171,10 @@ public class GamePlayManager : Component
 
         turnPlayerIndex = levelData.LastTurnPlayer;
         await Delay(1f);
-        NextPlayer().Forget();
+        if (beginTutorial is not null)
+            beginTutorial(() => NextPlayer().Forget());
+        else
+            NextPlayer().Forget();
     }
 
     /// <summary>Offers the turn to the next seat; a skipped seat only shows its skip and passes on.</summary>
