@@ -14,6 +14,7 @@ public sealed class PreferencesStore
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly DebugLog log;
+    private string? readOnlyBecause;
 
     public PreferencesStore(string filePath, DebugLog log)
     {
@@ -74,6 +75,10 @@ public sealed class PreferencesStore
         {
             return true;
         }
+        if (readOnlyBecause is not null)
+        {
+            return false;
+        }
         try
         {
             WriteAtomically(Serialize());
@@ -103,9 +108,20 @@ public sealed class PreferencesStore
         {
             return;
         }
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The file is there but cannot be read: keep it untouched rather than overwrite it with nothing.
+            readOnlyBecause = ex.Message;
+            log.Error("Preferences file " + FilePath + " could not be read (" + ex.Message + "); changes will not be saved.");
+            return;
+        }
+        try
+        {
             Parse(bytes);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidDataException or InvalidOperationException)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildrun.App.Flow;
 using Wildrun.App.Tweening;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Core.Levels;
@@ -39,6 +40,12 @@ public class GamePlayManager : Component
     public IPhaseReporter phaseReporter = null!;
     public ITableClock clock = TableClock.Default;
     public TableRandom random = new();
+
+    /// <summary>
+    /// The tutorial director's start (its BeginThenCall): given the first hand-over of the turn, it runs it
+    /// when its script allows. Null outside the tutorial match.
+    /// </summary>
+    public Action<Action>? beginTutorial;
 
     /// <summary>When set, makes the seat of each computer opponent (by seat index) instead of the opponent table.</summary>
     public Func<int, IPlayer>? seatFactory;
@@ -164,7 +171,10 @@ public class GamePlayManager : Component
 
         turnPlayerIndex = levelData.LastTurnPlayer;
         await Delay(1f);
-        NextPlayer().Forget();
+        if (beginTutorial is not null)
+            beginTutorial(() => NextPlayer().Forget());
+        else
+            NextPlayer().Forget();
     }
 
     /// <summary>Offers the turn to the next seat; a skipped seat only shows its skip and passes on.</summary>
@@ -327,7 +337,12 @@ public class GamePlayManager : Component
         gamePlayManagerUI?.ShowPhaseEnd(arenaData, levelData).Forget();
     }
 
-    public void OnExit(bool loadNextPhase) => ExitToMenu?.Invoke();
+    /// <summary>Leaving the match always goes to the menu, whatever the argument.</summary>
+    public void OnExit(bool loadNextPhase)
+    {
+        ExitToMenu?.Invoke();
+        SceneLoader.instance?.LoadMenu();
+    }
 
     // The setters raise the resources' change notification, which saves them.
     private static void SpendUserPowerUp(string resource)

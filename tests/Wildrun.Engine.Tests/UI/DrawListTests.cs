@@ -43,6 +43,26 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void Group_that_ignores_its_parents_sets_its_own_alpha_and_takes_the_pointer()
+    {
+        var faded = Ui.Box("faded", null, 0, 0, 100, 100, image: false);
+        var outer = faded.AddComponent<TransparencyGroup>();
+        outer.Alpha = 0.2f;
+        outer.BlocksRaycasts = false;
+        var popup = Ui.Box("popup", faded, 0, 0, 100, 100);
+        var own = popup.AddComponent<TransparencyGroup>();
+        own.IgnoreParentGroups = true;
+        own.Alpha = 0.8f;
+        var clicks = 0;
+        popup.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+
+        host.Tap(new Vector2(50, 50));
+
+        Assert.Equal(0.8f, host.DrawList.Commands[0].Color.A, 4);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Scale_and_rotation_reach_the_command_and_masks_clip()
     {
         var mask = Ui.Box("mask", null, 100, 100, 200, 200, image: false);

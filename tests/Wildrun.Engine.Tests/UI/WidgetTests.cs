@@ -25,7 +25,9 @@ public sealed class WidgetTests : IDisposable
             var group = groupObj.AddComponent<ToggleGroup>();
             toggles = Enumerable.Range(0, 3).Select(i =>
             {
-                var t = Ui.Box("tab" + i, groupObj, i * 100, 0, 100, 100).AddComponent<Toggle>();
+                var tab = Ui.Box("tab" + i, groupObj, i * 100, 0, 100, 100);
+                var t = tab.AddComponent<Toggle>();
+                t.Graphic = Ui.Box("check", tab, 10, 10, 20, 20).GetComponent<Image>();
                 t.Group = group;
                 t.OnValueChanged.AddListener(on => changes.Add(i + ":" + on));
                 return t;
@@ -41,6 +43,7 @@ public sealed class WidgetTests : IDisposable
         host.Tap(new Vector2(250, 50));
 
         Assert.Equal(new[] { false, true, false }, toggles.Select(t => t.IsOn));
+        Assert.Equal(new[] { false, true, false }, toggles.Select(t => t.Graphic!.Enabled));
         Assert.Equal(new[] { "0:True", "0:False", "1:True" }, changes);
     }
 

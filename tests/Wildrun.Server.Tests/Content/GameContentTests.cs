@@ -27,6 +27,28 @@ public sealed class GameContentTests
         Assert.True(late.phases.Max(p => p.rules.Sum(r => r.count)) > early.phases.Max(p => p.rules.Sum(r => r.count)));
     }
 
+    [Theory]
+    [InlineData("English.xml")]
+    [InlineData("Local.xml")]
+    public void Every_arena_and_opponent_name_is_a_key_of_the_games_language_tables(string table)
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Wildrun.slnx")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        var keys = System.Xml.Linq.XDocument.Load(Path.Combine(root.FullName, "src", "Wildrun", "Content", "Languages", table))
+            .Descendants("Item").Select(item => (string?)item.Attribute("Key")).ToHashSet();
+        var content = GameContent.LoadDefault();
+
+        var names = content.Arenas.Select(arena => arena.name)
+            .Concat(content.Journey.SelectMany(level => level.Level.bots.Select(bot => bot.name)))
+            .Distinct();
+
+        Assert.All(names, name => Assert.Contains(name, keys));
+    }
+
     [Fact]
     public void A_login_reply_of_a_user_with_every_level_played_fits_the_clients_48000_byte_buffer()
     {

@@ -164,6 +164,15 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_in_a_scene_without_a_message_dialog_is_logged_and_answers_false()
+    {
+        SceneObject.Destroy(message.SceneObject);
+        var result = MessageDialog.Show("notice", "network_error_message", false);
+        Assert.False(AppTestHost.Outcome(result));
+        Assert.Contains(app.Log.Entries, e => e.Message.Contains("No message dialog") && e.Message.Contains("network_error_message"));
+    }
+
+    [Fact]
     public void Back_on_an_empty_stack_does_nothing()
     {
         BackStack.stack.Clear();

@@ -106,6 +106,42 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_asked_for_while_the_curtain_lifts_still_covers_and_loads()
+    {
+        app.Host.Scenes.LoadScene(0);
+        Loader.LoadMenu();
+        app.StepSeconds(0.4f);
+        Assert.Equal(1, menuBuilds);
+        app.StepSeconds(0.15f);              // half way through the fade-out
+        Assert.False(CurtainGroup.BlocksRaycasts);
+
+        Loader.LoadGame(new ArenaData(), new LevelData(), null);
+        app.StepSeconds(0.5f);
+        Assert.Equal(2, app.Host.Scenes.ActiveScene.BuildIndex);
+        app.StepSeconds(0.5f);
+        Assert.False(Loader.curtainUI.SceneObject.ActiveSelf);
+        Assert.Equal(0f, CurtainGroup.Alpha);
+    }
+
+    [Fact]
+    public void Block_raycaster_swallows_taps_while_it_is_on()
+    {
+        app.Host.Scenes.LoadScene(0);
+        int taps = 0;
+        var target = new SceneObject("Target").Stretch();
+        target.AddComponent<Image>();
+        target.AddComponent<Button>().OnClick.AddListener(() => taps++);
+        app.Step();
+
+        BlockRaycaster.Enable(true);
+        app.Host.Tap(new(540, 960));
+        Assert.Equal(0, taps);
+        BlockRaycaster.Enable(false);
+        app.Host.Tap(new(540, 960));
+        Assert.Equal(1, taps);
+    }
+
+    [Fact]
     public void Opening_on_the_menu_goes_through_the_start_scene_and_remembers_the_menu()
     {
         app.Host.Scenes.LoadScene(1);

@@ -85,6 +85,21 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void In_the_tutorial_the_first_turn_waits_for_the_director()
+    {
+        var table = new MatchTable();
+        Action? firstTurn = null;
+        table.Manager.beginTutorial = next => firstTurn = next;
+        table.Start();
+        table.Clock.Advance(10);
+        Assert.NotNull(firstTurn);
+        Assert.Empty(table.TurnLog);
+
+        table.Clock.Run(firstTurn!);
+        Assert.Equal([table.Seats[1]], table.TurnLog);
+    }
+
+    [Fact]
     public void A_skipped_seat_clears_its_mark_after_one_and_a_half_seconds_and_the_next_plays_one_second_later()
     {
         var table = new MatchTable();

@@ -1,0 +1,13 @@
+using Wildrun.Engine.Drawing;
+
+namespace Wildrun.Art.Table;
+
+/// <summary>Puts the table's code-drawn pictures behind their resource paths.</summary>
+public static class TableArt
+{
+    public static void Register(PictureRegistry pictures)
+    {
+        foreach (var picture in CardArt.All().Concat(AvatarArt.All()).Concat(SeatArt.All()).Concat(PodiumArt.All()))
+            pictures.Register(picture);
+    }
+}

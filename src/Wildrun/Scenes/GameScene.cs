@@ -1,0 +1,248 @@
+using System.Numerics;
+using Wildrun.App.Flow;
+using Wildrun.Art.Table;
+using Wildrun.Core.Diagnostics;
+using Wildrun.Core.Levels;
+using Wildrun.Core.Records;
+using Wildrun.Engine.Animation;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Input;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.Scenes;
+using Wildrun.Engine.UI;
+using Wildrun.Match;
+using Wildrun.Meta;
+using Wildrun.Players;
+using Wildrun.TableUI;
+using static Wildrun.Scenes.GameSceneParts;
+
+namespace Wildrun.Scenes;
+
+/// <summary>
+/// Builds the game scene for the portrait canvas: the opponents in a row at the top, the two piles in the
+/// middle, the local player's rule areas, hand and buttons at the bottom, and the pop-ups over it all.
+/// </summary>
+public static class GameScene
+{
+    public const float HandPitch = 88f;
+    public const float CompletedSeconds = 1.2f;
+
+    /// <summary>Starts the next phase of a level that has a server record; unset, the scene just reloads.</summary>
+    public static Action<ArenaData, LevelData>? StartPhaseOnServer;
+
+    /// <summary>
+    /// The hand-over record when no scene loader runs (a tool or test host). It outlives the scene, so
+    /// Continue replays the next phase of the same level record.
+    /// </summary>
+    public static readonly GameDataScriptable HandOver = new();
+
+    /// <summary>The game scene as the scene catalogue registers it: it plays the scene loader's record.</summary>
+    public static Action<SceneBuildContext> Builder() =>
+        context => Build(context, SceneLoader.instance?.gameDataObject ?? HandOver);
+
+    public static Action<SceneBuildContext> Builder(Func<GameDataScriptable> gameData) =>
+        context => Build(context, gameData());
+
+    public static GameTable Build(SceneBuildContext context, GameDataScriptable gameData)
+    {
+        TableArt.Register(context.Host.Pictures);
+
+        var root = new SceneObject("GameScene");
+        Stretch(root);
+        var table = root.AddComponent<GameTable>();
+        Picture(Stretched(root, "Background"), SeatArt.Background);
+
+        // Logic: the turn engine and its two starters.
+        var logic = new SceneObject("GamePlay", root);
+        var gamePlayManager = logic.AddComponent<GamePlayManager>();
+        var helper = logic.AddComponent<GamePlayHelper>();
+        helper.gameData = gameData;
+        var initializer = logic.AddComponent<GameInitializer>();
+        initializer.gameData = gameData;
+        initializer.gamePlayManager = gamePlayManager;
+        table.gamePlayManager = gamePlayManager;
+
+        var opponents = Placed(root, "Opponents", 540, 292, 1064, GameSceneSeats.SeatHeight);
+        var opponentLayout = opponents.AddComponent<HorizontalLayoutGroup>();
+        opponentLayout.Spacing = 12;
+        opponentLayout.ChildAlignment = TextAnchor.UpperCenter;
+        opponentLayout.ChildForceExpandWidth = true;
+
+        BuildPiles(root, table);
+        var cardDragArea = Placed(root, "CardDragArea", 390, 770, GameSceneCards.CardWidth, GameSceneCards.CardHeight);
+        table.drawPileUI.cardDragArea = cardDragArea;
+        table.drawPileUI.cardTemplate = parent => parent.Host.Instantiate(() => GameSceneCards.Card(parent));
+
+        BuildLocalSeat(root, table);
+
+        // Over the table: dimming of the magic-wild choice, the banner and the pop-ups.
+        var dim = Stretched(root, "MagicWildDim");
+        Picture(dim, SeatArt.Dim, hit: true);
+        dim.SetActive(false);
+        table.localPlayerUI.magicWildBackground = dim;
+
+        var ribbon = BuildRibbon(root);
+        table.ribbonMessage = ribbon;
+        table.localPlayerUI.ribbonMessage = ribbon;
+
+        table.localPlayerUI.helpUI = GameSceneDialogs.Help(root, () => table.localPlayerUI.HelpClicked(false));
+
+        var screen = root.AddComponent<GamePlayManagerUI>();
+        screen.opponentContainer = opponentLayout;
+        screen.opponentSeatTemplate = parent => parent.Host.Instantiate(() => GameSceneSeats.OpponentSeat(parent));
+        var back = PictureButton(root, "Back", 1016, 1862, 100, 90, "Buttons/red", screen.OnClickBack, SeatArt.BackIcon);
+        screen.backButton = back.SceneObject;
+        screen.powerUpDialogUI = GameSceneDialogs.PowerUpDialog(root);
+        screen.levelDialogUI = GameSceneDialogs.LevelDialog(root);
+        screen.levelResultUI = GameSceneDialogs.LevelResult(root);
+        table.gamePlayManagerUI = screen;
+
+        gamePlayManager.drawPile = table.drawPile;
+        gamePlayManager.discardPile = table.discardPile;
+        gamePlayManager.localPlayer = table.localPlayer;
+        gamePlayManager.gamePlayManagerUI = screen;
+        gamePlayManager.ribbonMessage = ribbon;
+        gamePlayManager.ExitToMenu += LoadMenu;
+        screen.levelDialogUI.ContinueClick += (arena, level) => Continue(context.Host, gameData, arena, level);
+        screen.levelDialogUI.BackToMenu += LoadMenu;
+        return table;
+    }
+
+    private static void BuildPiles(SceneObject root, GameTable table)
+    {
+        var drawObject = Placed(root, "DrawPile", 390, 770, GameSceneCards.CardWidth, GameSceneCards.CardHeight);
+        for (var i = 2; i >= 0; i--)
+        {
+            var back = Placed(drawObject, "Back" + i, GameSceneCards.CardWidth / 2 - i * 5, GameSceneCards.CardHeight / 2 - i * 5,
+                GameSceneCards.CardWidth, GameSceneCards.CardHeight);
+            Picture(back, CardArt.Back, hit: i == 0);
+        }
+        var drawPile = drawObject.AddComponent<DrawPile>();
+        var drawPileUI = drawObject.AddComponent<DrawPileUI>();
+        drawPileUI.CardContainer = Stretched(drawObject, "Cards");
+        drawPileUI.clickEventTrigger = Trigger(drawObject, (PointerEventType.PointerClick, _ => drawPileUI.OnClick()));
+        drawPile.drawPileUI = drawPileUI;
+
+        var discardObject = Placed(root, "DiscardPile", 690, 770, GameSceneCards.CardWidth, GameSceneCards.CardHeight);
+        Picture(discardObject, CardArt.Slot, hit: true);
+        var discardPile = discardObject.AddComponent<DiscardPile>();
+        var discardPileUI = discardObject.AddComponent<DiscardPileUI>();
+        discardPileUI.cardContainer = Stretched(discardObject, "Cards");
+        discardPileUI.clickEventTrigger = Trigger(discardObject, (PointerEventType.PointerClick, _ => discardPileUI.OnClick()));
+        discardPileUI.dropEventTrigger = Trigger(discardObject, (PointerEventType.Drop, discardPileUI.OnDrop));
+        discardPile.discardPileUI = discardPileUI;
+        discardPile.drawPile = drawPile;
+
+        table.drawPile = drawPile;
+        table.drawPileUI = drawPileUI;
+        table.discardPile = discardPile;
+        table.discardPileUI = discardPileUI;
+    }
+
+    private static void BuildLocalSeat(SceneObject root, GameTable table)
+    {
+        var seat = Stretched(root, "LocalSeat");
+        var localPlayer = seat.AddComponent<LocalPlayer>();
+        var view = seat.AddComponent<LocalPlayerUI>();
+        var wildCounter = seat.AddComponent<PlayerWildCard>();
+        localPlayer.localPlayerUI = view;
+        localPlayer.drawPile = table.drawPile;
+        localPlayer.discardPile = table.discardPile;
+        localPlayer.playerWildCard = wildCounter;
+        view.cardScale = 1f;
+
+        var rules = Placed(seat, "Rules", 540, 1094, GameSceneRules.LocalRuleWidth, 410);
+        var rulesLayout = rules.AddComponent<VerticalLayoutGroup>();
+        rulesLayout.Spacing = 10;
+        rulesLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        view.ruleContainer = rules;
+        view.localRuleTemplate = parent => parent.Host.Instantiate(() => GameSceneRules.LocalRule(parent));
+
+        var hand = Placed(seat, "Hand", 540, 1438, 1064, GameSceneCards.CardHeight + 20);
+        view.reorderableCardContainerUI = GameSceneCards.Row(hand, HandPitch, GameSceneCards.CardHeight);
+
+        var avatar = Placed(seat, "PlayerAvatar", 112, 1716, 150, 150);
+        view.playerAvatar = avatar;
+        view.playerAvatarUI = GameSceneSeats.Avatar(avatar, 30);
+        view.playerName = Label(Placed(seat, "Name", 112, 1818, 240, 44), 30, Color.White);
+        view.phaseText = Localized(Placed(seat, "Phase", 360, 1672, 260, 56), 38, Color.White, alignment: TextAnchor.MiddleLeft);
+        view.scoreText = Label(Placed(seat, "Score", 360, 1730, 260, 56), 40, new Color(1f, 0.88f, 0.4f), TextAnchor.MiddleLeft);
+
+        var confirm = PictureButton(seat, "Confirm", 860, 1690, 330, 120, "Buttons/green", view.ConfirmClicked, captionKey: /*loc*/ "confirm", captionSize: 52);
+        confirm.SceneObject.SetActive(false);
+        view.confirmButton = confirm.SceneObject;
+
+        table.sortButton = PictureButton(seat, "Sort", 310, 1858, 150, 100, "Buttons/blue", view.SortClicked, SeatArt.SortIcon).SceneObject;
+        table.helpButton = PictureButton(seat, "HelpButton", 480, 1858, 150, 100, "Buttons/orange",
+            () => view.HelpClicked(!view.helpUI.helpPanel.ActiveSelf), SeatArt.HelpIcon).SceneObject;
+
+        var magic = PictureButton(seat, "MagicWild", 690, 1858, 210, 100, "Buttons/blue", view.MagicWildClicked, SeatArt.MagicWildIcon);
+        view.magicWildButtonCanvas = magic.SceneObject.AddComponent<DrawLayer>();
+        magic.SceneObject.AddComponent<PointerHitTester>();
+        var badge = Placed(magic.SceneObject, "Count", 186, 20, 56, 56);
+        Picture(badge, SeatArt.Badge);
+        var amount = Label(Stretched(badge, "Text"), 30, Color.White);
+        wildCounter.show = (text, interactable) =>
+        {
+            amount.Value = text;
+            magic.Interactable = interactable;
+        };
+        table.magicWildAmount = amount;
+        table.magicWildButton = magic.SceneObject;
+
+        view.skip = GameSceneSeats.SkipOverlay(seat, "Skip", 540, 1438, 380, counter: false, tilt: -6);
+
+        var effect = Placed(seat, "CompletedEffect", 540, 1094, 720, 720);
+        Picture(effect, SeatArt.Completed);
+        var effectGroup = effect.AddComponent<TransparencyGroup>();
+        effectGroup.Alpha = 0;
+        effectGroup.BlocksRaycasts = false;
+        var player = effect.AddComponent<AnimationPlayer>();
+        player.AddTrigger(LocalPlayerUI.CompletedTrigger, new AnimationClip("Completed", CompletedSeconds, (obj, t) =>
+        {
+            var k = t / CompletedSeconds;
+            var scale = k < 0.3f ? 0.2f + k / 0.3f : 1.2f - 0.2f * Math.Min(1f, (k - 0.3f) / 0.3f);
+            obj.Transform.LocalScale = new Vector3(scale, scale, 1);
+            obj.Transform.LocalRotation = 40 * k;
+            effectGroup.Alpha = k < 0.15f ? k / 0.15f : k > 0.75f ? Math.Max(0f, (1 - k) / 0.25f) : 1f;
+        }));
+        view.completedEffect = player;
+
+        table.localPlayer = localPlayer;
+        table.localPlayerUI = view;
+        table.playerWildCard = wildCounter;
+    }
+
+    private static RibbonMessage BuildRibbon(SceneObject root)
+    {
+        var banner = Placed(root, "Ribbon", 540, 900, 860, 170);
+        Picture(banner, SeatArt.Ribbon, type: ImageType.Sliced);
+        var ribbon = banner.AddComponent<RibbonMessage>();
+        ribbon.canvasGroup = banner.AddComponent<TransparencyGroup>();
+        ribbon.canvasGroup.BlocksRaycasts = false;
+        ribbon.text = Localized(Stretched(banner, "Text", 60, 10, 60, 40), 64, Color.White);
+        banner.SetActive(false);
+        return ribbon;
+    }
+
+    private static void LoadMenu()
+    {
+        if (SceneLoader.instance is { } loader)
+            loader.LoadMenu();
+        else
+            CoreLog.Warning("[GameScene] No scene loader: staying in the game scene.");
+    }
+
+    // A level without a server record plays its next phase at once; the same level record carries over.
+    private static void Continue(Engine.Hosting.EngineHost host, GameDataScriptable gameData, ArenaData? arena, LevelData level)
+    {
+        if (arena is not null && StartPhaseOnServer is { } start)
+        {
+            start(arena, level);
+            return;
+        }
+        gameData.arenaData = arena;
+        gameData.levelData = level;
+        host.Scenes.LoadScene(host.Scenes.ActiveScene.BuildIndex);
+    }
+}

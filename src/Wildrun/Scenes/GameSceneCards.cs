@@ -1,0 +1,124 @@
+using System.Numerics;
+using Wildrun.Art.Table;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Input;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+using Wildrun.Players;
+using Wildrun.TableUI;
+using static Wildrun.Scenes.GameSceneParts;
+
+namespace Wildrun.Scenes;
+
+/// <summary>The templates of a table card and of a reorderable card row.</summary>
+public static class GameSceneCards
+{
+    public const float CardWidth = CardArt.Width;
+    public const float CardHeight = CardArt.Height;
+
+    /// <summary>A card object face down and not draggable, as the draw pile view creates them.</summary>
+    public static Card Card(SceneObject parent)
+    {
+        var obj = new SceneObject("Card", parent);
+        obj.Transform.SizeDelta = new Vector2(CardWidth, CardHeight);
+        var plate = Picture(obj, CardArt.Plate, hit: true);
+
+        var view = obj.AddComponent<CardUI>();
+        var card = obj.AddComponent<Card>();
+        view.raycastTarget = plate;
+
+        view.background = Picture(Stretched(obj, "Frame"), CardArt.Frame);
+        view.mainNumberText = Label(Stretched(obj, "Number", 0, 40, 0, 40), 92, Color.White);
+        view.numberText =
+        [
+            Label(Placed(obj, "TopNumber", CardArt.TopCorner.X, CardArt.TopCorner.Y, 44, 44), 30, Color.White),
+            Label(Placed(obj, "BottomNumber", CardArt.BottomCorner.X, CardArt.BottomCorner.Y, 44, 44), 30, Color.White),
+        ];
+        view.wild = Face(obj, "Wild", CardArt.Wild);
+        view.skip = Face(obj, "Skip", CardArt.Skip);
+        view.superSkip = Face(obj, "SuperSkip", CardArt.SuperSkip);
+        view.grayout = Face(obj, "Grayout", CardArt.Grayout);
+        view.backFace = Face(obj, "Back", CardArt.Back);
+        view.backFace.SetActive(true);
+
+        view.follower = obj.AddComponent<Follower>();
+        view.follower.Enabled = false;
+        view.mainEvent = Trigger(obj,
+            (PointerEventType.BeginDrag, view.OnBeginDrag),
+            (PointerEventType.Drag, view.OnDrag),
+            (PointerEventType.EndDrag, view.OnEndDrag));
+        view.clickEvent = obj.AddComponent<EventTrigger>();
+        view.MagicWildClickHandler = Trigger(obj, (PointerEventType.PointerClick, _ => view.MagicWildClicked()));
+        view.MagicWildClickHandler.Enabled = false;
+        card.cardUI = view;
+        return card;
+    }
+
+    private static SceneObject Face(SceneObject card, string name, string picture)
+    {
+        var face = Stretched(card, name);
+        Picture(face, picture);
+        face.SetActive(false);
+        return face;
+    }
+
+    /// <summary>
+    /// A card row inside <paramref name="parent"/>: place holders laid out side by side, the cards above
+    /// them, and the drop areas (only active during a drag) above the cards, so they take the drop.
+    /// </summary>
+    public static ReorderableCardContainerUI Row(SceneObject parent, float pitch, float cardHeight)
+    {
+        var row = parent.AddComponent<ReorderableCardContainerUI>();
+
+        var targets = Stretched(parent, "CardTargets");
+        var targetLayout = targets.AddComponent<HorizontalLayoutGroup>();
+        targetLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        targetLayout.Spacing = 0;
+        row.cardTargetUIContainer = targets;
+        row.cardTargetUITemplate = container =>
+        {
+            var holder = new SceneObject("CardTarget", container);
+            holder.Transform.SizeDelta = new Vector2(pitch, cardHeight);
+            return holder.AddComponent<CardTargetUI>();
+        };
+
+        row.cardContainer = Stretched(parent, "Cards");
+
+        var areas = Stretched(parent, "DropAreas");
+        var areaLayout = areas.AddComponent<HorizontalLayoutGroup>();
+        areaLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        areaLayout.ChildControlWidth = true;
+        areaLayout.ChildControlHeight = true;
+        areaLayout.ChildForceExpandHeight = true;
+        row.cardAreaUIContainer = areas;
+        row.LeftCardAreaUI = DropArea(areas, "LeftEnd", flexible: true);
+        row.cardAreaUITemplate = container => DropArea(container, "DropArea", flexible: false, pitch);
+        row.RightCardAreaUI = DropArea(areas, "RightEnd", flexible: true);
+        areas.SetActive(false);
+        return row;
+    }
+
+    // Middle areas are one card pitch wide, so area k is centred on the boundary before card k; the end
+    // areas take whatever width is left on each side.
+    private static CardAreaUI DropArea(SceneObject container, string name, bool flexible, float width = 0)
+    {
+        var obj = new SceneObject(name, container);
+        HitArea(obj);
+        var element = obj.AddComponent<LayoutElement>();
+        if (flexible)
+        {
+            element.PreferredWidth = 0;
+            element.FlexibleWidth = 1;
+        }
+        else
+        {
+            element.PreferredWidth = width;
+            element.FlexibleWidth = 0;
+        }
+        var area = obj.AddComponent<CardAreaUI>();
+        Trigger(obj,
+            (PointerEventType.PointerEnter, _ => area.OnPointerEnter()),
+            (PointerEventType.Drop, area.OnDrop));
+        return area;
+    }
+}

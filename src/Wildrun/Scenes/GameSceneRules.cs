@@ -1,0 +1,97 @@
+using System.Numerics;
+using Wildrun.Art.Table;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Input;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+using Wildrun.Players;
+using Wildrun.TableUI;
+using static Wildrun.Scenes.GameSceneParts;
+
+namespace Wildrun.Scenes;
+
+/// <summary>The templates of the rule areas: an opponent's laid-down ones and the local player's editable ones.</summary>
+public static class GameSceneRules
+{
+    public const float OpponentRuleHeight = 96f;
+    public const float OpponentCardScale = 0.4f;
+    public const float LocalRuleHeight = 126f;
+    public const float LocalCardScale = 0.5f;
+    public const float LocalRuleWidth = 1040f;
+
+    private static readonly Color TitleColour = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color EndDropColour = new(1f, 0.85f, 0.25f, 0.45f);
+
+    public static Rule OpponentRule(SceneObject parent)
+    {
+        var obj = new SceneObject("Rule", parent);
+        obj.Transform.SizeDelta = new Vector2(480, OpponentRuleHeight);
+        obj.AddComponent<LayoutElement>().PreferredHeight = OpponentRuleHeight;
+        Picture(obj, SeatArt.RuleArea, type: ImageType.Sliced);
+        var rule = obj.AddComponent<Rule>();
+        var view = obj.AddComponent<RuleUI>();
+        view.cardScale = OpponentCardScale;
+        view.title = Localized(Stretched(obj, "Title", 10, 0, 10, 0), 26, TitleColour);
+        view.secondryTitle = Localized(Stretched(obj, "SecondaryTitle", 10, 2, 10, 70), 18, TitleColour, alignment: TextAnchor.UpperLeft);
+        var rowObject = Stretched(obj, "Row", 6, 12, 6, 0);
+        view.reorderableCardContainerUI = GameSceneCards.Row(rowObject, 30, CardArt.Height * OpponentCardScale);
+        (view.leftDropArea, view.rightDropArea) = EndDropAreas(obj, view, 70);
+        rule.ruleUI = view;
+        return rule;
+    }
+
+    public static LocalRule LocalRule(SceneObject parent)
+    {
+        var obj = new SceneObject("LocalRule", parent);
+        obj.Transform.SizeDelta = new Vector2(LocalRuleWidth, LocalRuleHeight);
+        var element = obj.AddComponent<LayoutElement>();
+        element.PreferredHeight = LocalRuleHeight;
+        element.PreferredWidth = LocalRuleWidth;
+        Picture(obj, SeatArt.RuleArea, type: ImageType.Sliced);
+
+        var rule = obj.AddComponent<LocalRule>();
+        var view = obj.AddComponent<RuleUI>();
+        var local = obj.AddComponent<LocalRuleUI>();
+        view.cardScale = LocalCardScale;
+        view.title = Localized(Stretched(obj, "Title", 20, 0, 20, 0), 40, TitleColour);
+        view.secondryTitle = Localized(Placed(obj, "SecondaryTitle", 130, LocalRuleHeight / 2, 230, 110), 26, TitleColour);
+        var rowObject = Stretched(obj, "Row", 250, 4, 70, 4);
+        var row = GameSceneCards.Row(rowObject, 56, CardArt.Height * LocalCardScale);
+        view.reorderableCardContainerUI = row;
+        local.reorderableCardContainerUI = row;
+        local.mainTitle = view.title.SceneObject;
+        local.secondryTitle = view.secondryTitle.SceneObject;
+        var solved = Placed(obj, "Solved", LocalRuleWidth - 36, LocalRuleHeight / 2, 56, 56);
+        Picture(solved, SeatArt.Solved);
+        solved.SetActive(false);
+        local.SolvedIndicator = solved;
+        (view.leftDropArea, view.rightDropArea) = EndDropAreas(rowObject, view, 90);
+        rule.ruleUI = view;
+        rule.localRuleUI = local;
+        return rule;
+    }
+
+    // The two ends of a laid-down group; shown only while a card that fits there is dragged.
+    private static (SceneObject Left, SceneObject Right) EndDropAreas(SceneObject parent, RuleUI view, float width)
+    {
+        var left = EndDropArea(parent, "LeftDrop", width, leftSide: true, view.OnDropLeft);
+        var right = EndDropArea(parent, "RightDrop", width, leftSide: false, view.OnDropRight);
+        return (left, right);
+    }
+
+    private static SceneObject EndDropArea(SceneObject parent, string name, float width, bool leftSide, Action<BaseEventData> onDrop)
+    {
+        var obj = new SceneObject(name, parent);
+        var rt = obj.Transform;
+        rt.AnchorMin = new Vector2(leftSide ? 0 : 1, 0);
+        rt.AnchorMax = new Vector2(leftSide ? 0 : 1, 1);
+        rt.Pivot = new Vector2(leftSide ? 0 : 1, 0.5f);
+        rt.SizeDelta = new Vector2(width, 0);
+        rt.AnchoredPosition = Vector2.Zero;
+        var image = Picture(obj, SeatArt.DropArea, hit: true, ImageType.Sliced);
+        image.Color = EndDropColour;
+        Trigger(obj, (PointerEventType.Drop, onDrop));
+        obj.SetActive(false);
+        return obj;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Wildrun.Core.Rules;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Input;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+using Wildrun.Players;
+
+namespace Wildrun.TableUI;
+
+/// <summary>
+/// The visible side of one table card: paints the face, shows the back, greys out, follows the pointer
+/// while dragged, glides into its place and switches its pointer handlers.
+/// </summary>
+public sealed class CardUI : Component, ICardView
+{
+    public const float GlideSpeed = 0.25f;
+
+    /// <summary>Sort order that keeps a dragged card above every other card and area.</summary>
+    public const int DragSortOrder = 50;
+
+    public Image raycastTarget = null!;
+    public Image background = null!;
+    public Text mainNumberText = null!;
+    public Text[] numberText = [];
+    public SceneObject wild = null!;
+    public SceneObject skip = null!;
+    public SceneObject superSkip = null!;
+    public SceneObject backFace = null!;
+    public EventTrigger MagicWildClickHandler = null!;
+    public SceneObject grayout = null!;
+    public Follower follower = null!;
+    public EventTrigger mainEvent = null!;
+    public EventTrigger clickEvent = null!;
+    public SceneObject? cardDragArea;
+    public Vector3 offset;
+    public bool dragable;
+    public bool magicWildable;
+
+    private DrawLayer? dragLayer;
+
+    public event Action? BeginDrag;
+    public event Action? EndDrag;
+    public event Action? MagicWildClick;
+
+    public bool PointerTarget => raycastTarget.RaycastTarget;
+
+    public bool Draging => !raycastTarget.RaycastTarget;
+
+    public void Initialize(CardData cardData, SceneObject? cardDragArea)
+    {
+        if (cardData.cardType == CardType.Number)
+        {
+            var colour = ToColor(Statics.GetColor(cardData.cardColor));
+            var number = cardData.cardNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            background.Color = colour;
+            mainNumberText.Value = number;
+            mainNumberText.Color = colour;
+            foreach (var corner in numberText)
+            {
+                corner.Value = number;
+                corner.Color = Color.White;
+            }
+            magicWildable = true;
+        }
+        else
+        {
+            magicWildable = false;
+        }
+
+        wild.SetActive(cardData.cardType == CardType.Wild);
+        skip.SetActive(cardData.cardType == CardType.Skip);
+        superSkip.SetActive(cardData.cardType == CardType.SuperSkip);
+        MagicWildClickHandler.Enabled = false;
+        this.cardDragArea = cardDragArea;
+    }
+
+    public void Follow(SceneObject container) => follower.Begin(container.Transform, GlideSpeed);
+
+    public void Enter(SceneObject container, float scale, float animationDuration, int? siblingIndex)
+    {
+        if (animationDuration > 0)
+        {
+            SceneObject.SetParent(container, worldPositionStays: true);
+            follower.Begin(container.Transform, GlideSpeed);
+        }
+        else
+        {
+            SceneObject.SetParent(container, worldPositionStays: false);
+        }
+
+        Transform.LocalScale = scale != 0 ? new Vector3(scale, scale, scale) : Vector3.One;
+        if (siblingIndex is int index)
+            SceneObject.SetSiblingIndex(index);
+    }
+
+    public void Dragable(bool value)
+    {
+        raycastTarget.RaycastTarget = value;
+        dragable = value;
+    }
+
+    public void Show(bool value) => backFace.SetActive(!value);
+
+    public void Grayout(bool value) => grayout.SetActive(value);
+
+    public void MagicWild()
+    {
+        wild.SetActive(true);
+        magicWildable = false;
+    }
+
+    void ICardView.ShowWild() => MagicWild();
+
+    public void MagicWildState(bool value)
+    {
+        if (magicWildable)
+            MagicWildClickHandler.Enabled = value;
+        else
+            grayout.SetActive(value);
+        EventsState(!value, true);
+    }
+
+    void ICardView.EnableState(bool mainEventEnable, bool clickEventEnable) =>
+        EventsState(mainEventEnable, clickEventEnable);
+
+    /// <summary>Switches the first scene-bound handler of every entry; runtime listeners are left alone.</summary>
+    public void EventsState(bool mainEventEnable, bool clickEventEnable)
+    {
+        foreach (var entry in mainEvent.Triggers)
+        {
+            if (entry.Callback.BoundCount > 0)
+                entry.Callback.SetBoundEnabled(0, mainEventEnable);
+        }
+        foreach (var entry in clickEvent.Triggers)
+        {
+            if (entry.Callback.BoundCount > 0)
+                entry.Callback.SetBoundEnabled(0, clickEventEnable);
+        }
+    }
+
+    public void MagicWildClicked() => MagicWildClick?.Invoke();
+
+    public void OnBeginDrag(BaseEventData eventData)
+    {
+        if (eventData is not PointerEventData pointer)
+            return;
+        var position = Transform.Position;
+        offset = new Vector3(position.X - pointer.Position.X, position.Y - pointer.Position.Y, position.Z);
+        raycastTarget.RaycastTarget = false;
+        follower.Stop();
+        LiftAboveTable(true);
+        BeginDrag?.Invoke();
+    }
+
+    public void OnDrag(BaseEventData eventData)
+    {
+        if (eventData is not PointerEventData pointer)
+            return;
+        Transform.Position = new Vector3(pointer.Position.X + offset.X, pointer.Position.Y + offset.Y, offset.Z);
+    }
+
+    public void OnEndDrag(BaseEventData eventData)
+    {
+        if (eventData is not PointerEventData)
+            return;
+        raycastTarget.RaycastTarget = dragable;
+        LiftAboveTable(false);
+        EndDrag?.Invoke();
+    }
+
+    // The card stays in its row while dragged; a layer of its own draws it above the rest of the table.
+    private void LiftAboveTable(bool lift)
+    {
+        if (lift)
+        {
+            if (dragLayer is null)
+            {
+                dragLayer = SceneObject.AddComponent<DrawLayer>();
+                // A layer's graphics are hit only through its own tester.
+                SceneObject.AddComponent<PointerHitTester>();
+            }
+            dragLayer.OverrideSorting = true;
+            dragLayer.SortOrder = DragSortOrder;
+        }
+        else if (dragLayer is not null)
+        {
+            dragLayer.OverrideSorting = false;
+        }
+    }
+
+    private static Color ToColor(ColorRgba rgba) => new(rgba.Rf, rgba.Gf, rgba.Bf, rgba.Af);
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Wildrun.App.Localization;
+using Wildrun.Core.Levels;
+using Wildrun.Core.Localization;
+using Wildrun.Core.Records;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+
+namespace Wildrun.TableUI;
+
+/// <summary>
+/// The level dialog as the match shows it after a phase: the phase table with every seat in the row of the
+/// phase it is on, Continue for the next phase unless the level is finished, and the way back to the menu.
+/// </summary>
+public sealed class LevelDialogUI : Component
+{
+    public const string ArenaPicturePrefix = "ArenaBackgrounds/arena_selection_bg_";
+
+    /// <summary>Energy a phase costs to start.</summary>
+    public const int RequireEnergy = 5;
+
+    public SceneObject dialog = null!;
+    public SceneObject title = null!;
+    public SceneObject starContainer = null!;
+    public SceneObject[] stars = [];
+    public Image levelImg = null!;
+    public LocalizeText levelTitle = null!;
+    public SceneObject closeButton = null!;
+    public SceneObject startContinueButton = null!;
+    public Button startContinueClick = null!;
+    public SceneObject startButtonText = null!;
+    public SceneObject ContinueButtonText = null!;
+    public Text startBtnEnergyCount = null!;
+    public SceneObject backToMenuButton = null!;
+    public SceneObject resetButton = null!;
+    public SceneObject container = null!;
+    public Func<SceneObject, PhaseDialogRowUI> phaseDialogRowTemplate = null!;
+    public Func<SceneObject, PhaseDialogRowUI> finishPhaseDialogRowTemplate = null!;
+    public SceneObject loadIndicator = null!;
+
+    public ArenaData? arenaData;
+    public LevelData? levelData;
+    public bool inGame;
+
+    private readonly List<SceneObject> rows = [];
+
+    /// <summary>Continue was pressed: the next phase of the level is to be started.</summary>
+    public event Action<ArenaData?, LevelData>? ContinueClick;
+
+    /// <summary>The way back to the menu was pressed.</summary>
+    public event Action? BackToMenu;
+
+    protected override void Awake() => dialog.SetActive(false);
+
+    public void Show(LevelData levelData, ArenaData? arenaData, bool inGame)
+    {
+        this.levelData = levelData;
+        this.arenaData = arenaData;
+        this.inGame = inGame;
+        if (!inGame && levelData.LevelFinished)
+            levelData.ResetData();
+
+        dialog.SetActive(true);
+        title.SetActive(inGame);
+        starContainer.SetActive(!inGame);
+        var gained = levelData.userLevel?.stars_count ?? 0;
+        for (var i = 0; i < stars.Length; i++)
+            stars[i].SetActive(i < gained);
+
+        ClearRows();
+        if (arenaData is not null)
+            levelImg.PicturePath = ArenaPicturePrefix + arenaData.arena.ToString(CultureInfo.InvariantCulture);
+        levelTitle.Text = LocalizationManager.GetValue("level") + " " + levelData.level.ToString(CultureInfo.InvariantCulture);
+
+        var finishedInGame = inGame && levelData.LevelFinished;
+        closeButton.SetActive(!inGame);
+        startContinueButton.SetActive(!finishedInGame);
+        startButtonText.SetActive(!inGame);
+        ContinueButtonText.SetActive(inGame);
+        startBtnEnergyCount.Value = RequireEnergy.ToString(CultureInfo.InvariantCulture);
+        backToMenuButton.SetActive(inGame && !levelData.LevelFinished);
+        resetButton.SetActive(false);
+
+        // The match has just scored the phase on the level record, so the rows come from it directly.
+        loadIndicator.SetActive(false);
+        startContinueClick.Interactable = true;
+        Show(levelData);
+    }
+
+    /// <summary>Fills the phase rows and places every seat in the row of the phase it is on.</summary>
+    public void Show(LevelData levelData)
+    {
+        dialog.SetActive(true);
+        ClearRows();
+        var phaseRows = new List<PhaseDialogRowUI>(levelData.phases.Length + 1);
+        for (var i = 0; i < levelData.phases.Length; i++)
+        {
+            var row = phaseDialogRowTemplate(container);
+            row.Initialize(i + 1, levelData.phases[i]);
+            phaseRows.Add(row);
+        }
+        phaseRows.Add(finishPhaseDialogRowTemplate(container));
+        foreach (var row in phaseRows)
+            rows.Add(row.SceneObject);
+
+        for (var k = 0; k < levelData.bots.Length; k++)
+        {
+            var phase = Math.Clamp(levelData.bots[k].levelProgressData.phase, 0, phaseRows.Count - 1);
+            phaseRows[phase].Add(levelData.bots[k], k, false);
+        }
+    }
+
+    public void Hide() => dialog.SetActive(false);
+
+    public void OnClickStart()
+    {
+        if (levelData is null)
+            return;
+        startContinueClick.Interactable = false;
+        ContinueClick?.Invoke(arenaData, levelData);
+    }
+
+    public void BackToMenuClicked() => BackToMenu?.Invoke();
+
+    private void ClearRows()
+    {
+        foreach (var row in rows)
+            SceneObject.Destroy(row);
+        rows.Clear();
+    }
+}

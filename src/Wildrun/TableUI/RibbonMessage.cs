@@ -1,0 +1,33 @@
+using Wildrun.App.Localization;
+using Wildrun.App.Tweening;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+using Wildrun.Match;
+
+namespace Wildrun.TableUI;
+
+/// <summary>The banner that shows a short localized message over the table for a few seconds.</summary>
+public sealed class RibbonMessage : Component, IRibbonMessage
+{
+    public const float FadeInSeconds = 0.5f;
+    public const float ShowSeconds = 2f;
+    public const float FadeOutSeconds = 0.2f;
+
+    public LocalizeText text = null!;
+    public TransparencyGroup canvasGroup = null!;
+
+    public async Task<bool> Show(string message)
+    {
+        text.LocalizeKey = message;
+        var banner = canvasGroup.SceneObject;
+        await banner.Tween(0f, 1f, SetAlpha, FadeInSeconds).Task;
+        await this.Delay(ShowSeconds);
+        if (IsDestroyed)
+            return false;
+        await banner.Tween(1f, 0f, SetAlpha, FadeOutSeconds).Task;
+        banner.SetActive(false);
+        return true;
+    }
+
+    private void SetAlpha(float alpha) => canvasGroup.Alpha = alpha;
+}

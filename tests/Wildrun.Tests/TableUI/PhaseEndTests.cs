@@ -1,0 +1,85 @@
+using Wildrun.Core.Rules;
+using Wildrun.Engine.Hosting;
+using Wildrun.Players;
+using static Wildrun.Tests.TableUI.TableFixture;
+
+namespace Wildrun.Tests.TableUI;
+
+/// <summary>Whole phases on the table, the local seat played by pointer: draw, then discard by dragging.</summary>
+[Collection(TableCollection.Name)]
+public class PhaseEndTests
+{
+    /// <summary>Plays the local seat's turns until the phase has ended and its screen shows.</summary>
+    private static void PlayPhase(TableFixture table, Func<bool> shown)
+    {
+        var discard = Center(table.Table.discardPileUI.SceneObject);
+        for (var frame = 0; frame < 60 * 60 * 20 && !shown(); frame++)
+        {
+            if (table.LocalHasTurn)
+            {
+                table.Settle();
+                table.DrawFromPile();
+                table.DragCard(table.Hand[^1], discard);
+                continue;
+            }
+            table.Host.Step(HeadlessHost.DefaultDelta);
+        }
+        Assert.True(shown(), "the phase end never showed");
+    }
+
+    [Fact]
+    public void After_a_phase_of_three_the_phase_table_places_every_seat_and_Continue_plays_the_next_phase()
+    {
+        var level = Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2, phases: 3);
+        using var table = new TableFixture(level, seed: 3);
+        var dialog = table.Table.gamePlayManagerUI.levelDialogUI;
+
+        PlayPhase(table, () => dialog.dialog.ActiveSelf);
+
+        Assert.True(table.Table.gamePlayManager.PhaseEnded);
+        Assert.False(table.Table.gamePlayManagerUI.levelResultUI.holder.ActiveSelf);
+        Assert.Equal(level.phases.Length + 1, dialog.container.ChildCount);
+        for (var seat = 0; seat < level.bots.Length; seat++)
+        {
+            var row = dialog.container.GetChild(level.bots[seat].levelProgressData.phase);
+            Assert.True(row.FindChild("Seat" + seat)!.ChildCount == 1, $"seat {seat} is not in its phase row");
+        }
+        Assert.True(dialog.startContinueButton.ActiveSelf);
+        Assert.True(dialog.backToMenuButton.ActiveSelf);
+        Assert.False(dialog.closeButton.ActiveSelf);
+        var winner = level.bots.Single(b => b.levelProgressData.LastPhaseWinner);
+        Assert.Equal(1, winner.levelProgressData.phase);
+
+        // Continue plays the next phase in a fresh table with the same level record.
+        var oldTable = table.Table;
+        table.Host.Tap(Center(dialog.startContinueButton));
+        table.Host.StepFrames(2);
+        Assert.NotSame(oldTable, table.Table);
+        Assert.Same(level, table.GameData.levelData);
+        table.Host.StepSeconds(8);
+        var winnerSeat = Array.IndexOf(level.bots, winner);
+        Assert.Equal(winnerSeat, level.LastTurnPlayer);
+        Assert.Empty(table.Problems);
+    }
+
+    [Fact]
+    public void A_one_phase_level_goes_straight_to_the_podium()
+    {
+        var level = Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2, phases: 1);
+        using var table = new TableFixture(level, seed: 5);
+        var result = table.Table.gamePlayManagerUI.levelResultUI;
+
+        PlayPhase(table, () => result.holder.ActiveSelf);
+
+        Assert.False(table.Table.gamePlayManagerUI.levelDialogUI.dialog.ActiveSelf);
+        var rows = result.playerResultUIs.Where(r => r.SceneObject.ActiveSelf).ToArray();
+        Assert.Equal(3, rows.Length);
+        Assert.Equal("1", rows[0].rankText.Value);
+        Assert.True(rows[0].completedMarker.ActiveSelf);
+        // The local seat never laid down, so it is last and wins no star.
+        Assert.Equal("3", rows[2].rankText.Value);
+        Assert.True(rows[2].localPlayerMarker.ActiveSelf);
+        Assert.All(result.stars, star => Assert.False(star.ActiveSelf));
+        Assert.Empty(table.Problems);
+    }
+}

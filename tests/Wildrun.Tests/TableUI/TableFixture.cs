@@ -1,0 +1,129 @@
+using System.Numerics;
+using Wildrun.Core.Diagnostics;
+using Wildrun.Core.Levels;
+using Wildrun.Core.Records;
+using Wildrun.Core.Rules;
+using Wildrun.Engine.Diagnostics;
+using Wildrun.Engine.Hosting;
+using Wildrun.App.Flow;
+using Wildrun.Match;
+using Wildrun.Meta;
+using Wildrun.Players;
+using Wildrun.Scenes;
+
+namespace Wildrun.Tests.TableUI;
+
+/// <summary>
+/// The game scene on the headless host with a level built in code. With a script, the draw pile hands out
+/// the scripted cards first (the deal, then the first discard, then the draws), so a test knows its cards.
+/// </summary>
+internal sealed class TableFixture : IDisposable
+{
+    public const int GameSceneIndex = 2;
+
+    private readonly Action<CoreLogLevel, string> previousSink;
+    public readonly List<string> Problems = [];
+
+    public TableFixture(LevelData level, CardDataObject[]? script = null, int magicWild = 3, int seed = 11)
+    {
+        previousSink = CoreLog.Sink;
+        CoreLog.Sink = (logLevel, message) =>
+        {
+            if (logLevel != CoreLogLevel.Info)
+                Problems.Add(message);
+        };
+        UserData.SetUserResources(new UserResource { magic_wild = magicWild, power_up_wild = 1, power_up_super_skip = 1 });
+        Host = new HeadlessHost();
+        Wildrun.Art.ArtCatalog.RegisterAppFrame(Host.Pictures);
+        Host.Log.Logged += entry =>
+        {
+            if (entry.Level >= LogLevel.Warning)
+                Problems.Add(entry.Message);
+        };
+        GameData = new GameDataScriptable { levelData = level };
+        if (script is not null)
+        {
+            GameData.hasTutorial = true;
+            GameData.tutorialContent = new Script(script);
+        }
+        Host.Scenes.Register(GameSceneIndex, "Game", context =>
+        {
+            Table = GameScene.Build(context, GameData);
+            Table.gamePlayManager.random = new TableRandom(seed);
+        });
+        Host.Scenes.LoadScene(GameSceneIndex);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameDataScriptable GameData { get; }
+
+    public GameTable Table { get; private set; } = null!;
+
+    public LocalPlayer Local => Table.localPlayer;
+
+    public Card[] Hand => Table.localPlayerUI.reorderableCardContainerUI.Cards;
+
+    /// <summary>A level of one phase with the given rules and no power-up dialog, for the local seat and the given bots.</summary>
+    public static LevelData Level(RuleData[] rules, int bots = 0, int phases = 1, int cardCount = 10)
+    {
+        var seats = new List<PlayerData> { new("Tester", "Avatars/1", 1, OpponentType.AI, null) { id = 0 } };
+        for (var i = 1; i <= bots; i++)
+            seats.Add(new PlayerData("bot_name_" + i, "Avatars/" + (i + 2), 1, OpponentType.AI, null) { id = i });
+        var phaseList = Enumerable.Range(0, phases).Select(_ => new PhaseData(rules.Select(r => r.Clone()).ToArray(), 1)).ToArray();
+        return new LevelData(seats.ToArray(), phaseList, new Difficulty(), new Star(-60),
+            new ExtraLevelData(cardCount, powerUpAvailable: false, magicWildAvailable: true, menuButtonAvailable: true));
+    }
+
+    public static CardDataObject Number(CardColor color, int number) =>
+        new() { cardType = CardType.Number, cardColor = color, cardNumber = number };
+
+    public static CardDataObject Kind(CardType type) => new() { cardType = type };
+
+    /// <summary>Steps until the local seat holds the turn (the start banner, the deal and the first discard).</summary>
+    public void PlayUntilLocalTurn()
+    {
+        for (var i = 0; i < 60 * 30 && !LocalHasTurn; i++)
+            Host.Step(HeadlessHost.DefaultDelta);
+        Assert.True(LocalHasTurn, "the local seat never got the turn");
+        Settle();
+    }
+
+    public bool LocalHasTurn =>
+        Table.gamePlayManager.players.Length > 0 && ReferenceEquals(Table.gamePlayManager.TurnPlayer, Local) &&
+        Table.drawPileUI.clickEventTrigger.Enabled;
+
+    /// <summary>Lets every glide finish.</summary>
+    public void Settle() => Host.StepFrames(40);
+
+    public static Vector2 At(Card card)
+    {
+        var p = card.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void DrawFromPile()
+    {
+        Host.Tap(Center(Table.drawPileUI.SceneObject));
+        Settle();
+    }
+
+    public void DragCard(Card card, Vector2 to)
+    {
+        Host.Drag(At(card), to, 8);
+        Settle();
+    }
+
+    public static Vector2 Center(Engine.Objects.SceneObject obj) => obj.Transform.WorldRect.Center;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        CoreLog.Sink = previousSink;
+    }
+
+    private sealed class Script(CardDataObject[] cards) : Engine.Objects.Component, ITutorialContent
+    {
+        public CardDataObject[] cardDataObjects => cards;
+    }
+}
