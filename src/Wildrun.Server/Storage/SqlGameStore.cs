@@ -3,9 +3,10 @@ using System.Data.Common;
 namespace Wildrun.Server.Storage;
 
 /// <summary>
-/// The store's SQL, shared by both databases: plain portable statements with parameters only. Reads run on
-/// pooled connections of their own; writes go through group-commit batchers, one per writer connection, each
-/// user's writes always through the same one (so batches of different writers never wait on each other's rows).
+/// The store's SQL, shared by both databases: portable statements with parameters only (a database may add
+/// one-statement forms of the two hot writes). Reads run on connections of their own; writes go through
+/// group-commit batchers, one per writer connection, each user's writes always through the same one (so
+/// batches of different writers never wait on each other's rows).
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
@@ -87,15 +88,6 @@ public abstract class SqlGameStore : IGameStore
             stars.Add(new StoredLevelStars(reader.GetInt32(0), reader.GetInt32(1)));
         }
         return stars;
-    }
-
-    public async Task<StoredPhaseSet?> GetLatestPhaseSetAsync(long userId, int levelId, CancellationToken cancellationToken = default)
-    {
-        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadSetAsync(lease,
-            $"SELECT {SetColumns} FROM phase_sets s JOIN phase_records r ON r.set_id = s.id " +
-            "WHERE s.id = (SELECT MAX(id) FROM phase_sets WHERE user_id = @u AND level_id = @l) ORDER BY r.seat",
-            cancellationToken, ("@u", userId), ("@l", levelId)).ConfigureAwait(false);
     }
 
     public async Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default)
