@@ -59,6 +59,7 @@ public class GamePlayManager : Component
 
     private bool phaseEnded;
     private bool onTable;
+    private bool started;
 
     /// <summary>Takes one power-up of the named resource ("power_up_wild", "power_up_super_skip") from the user.</summary>
     public Action<string> spendPowerUp = SpendUserPowerUp;
@@ -125,6 +126,13 @@ public class GamePlayManager : Component
     /// <summary>Deals, gives the local seat its power-up cards, turns the first discard and passes the first turn.</summary>
     public async Task Play(bool wild, bool superSkip)
     {
+        // A second start (the dialog closed twice) would deal a second time.
+        if (started)
+        {
+            CoreLog.Warning("Error!");
+            return;
+        }
+        started = true;
         if (ribbonMessage is not null && !await ribbonMessage.Show("start"))
             return;
 
