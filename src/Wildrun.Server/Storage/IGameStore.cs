@@ -18,14 +18,17 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Best stars per level the user has finished at least once (0 = played, not passed).</summary>
     Task<IReadOnlyList<StoredLevelStars>> GetLevelStarsAsync(long userId, CancellationToken cancellationToken = default);
 
-    /// <summary>The newest phase set of the user in the level, with its records in seat order.</summary>
-    Task<StoredPhaseSet?> GetLatestPhaseSetAsync(long userId, int levelId, CancellationToken cancellationToken = default);
-
-    /// <summary>The user with their standing in one level, in one read; null when there is no such user.</summary>
+    /// <summary>
+    /// The user with their standing in one level, in one read: best stars and the newest phase set with its
+    /// records in seat order. Null when there is no such user.
+    /// </summary>
     Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default);
 
-    /// <summary>The phase set holding the record, when that record belongs to the user; otherwise null.</summary>
-    Task<StoredPhaseSet?> GetPhaseSetOfRecordAsync(long userId, long recordId, CancellationToken cancellationToken = default);
+    /// <summary>
+    /// The user and the phase set holding the record, in one read; the set is null when the record is not
+    /// the user's. Null when there is no such user.
+    /// </summary>
+    Task<RecordView?> GetRecordViewAsync(long userId, long recordId, CancellationToken cancellationToken = default);
 
     /// <summary>
     /// Abandons any open set of the user in that level, opens a new one with a record per seat and takes

@@ -85,6 +85,33 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_start_of_play_is_refused()
+    {
+        var table = new MatchTable(powerUps: true);
+        table.Start();
+        table.Clock.Run(() => table.Manager.Play(true, true).Forget());
+        table.RunUntilTurn(table.Seats[1]);
+        Assert.Equal([10, 10, 10], table.Seats.Select(seat => seat.Cards.Length));
+        Assert.Empty(table.Spent);
+        Assert.Equal(["Warning: Error!"], warnings);
+    }
+
+    [Fact]
+    public void In_the_tutorial_the_first_turn_waits_for_the_director()
+    {
+        var table = new MatchTable();
+        Action? firstTurn = null;
+        table.Manager.beginTutorial = next => firstTurn = next;
+        table.Start();
+        table.Clock.Advance(10);
+        Assert.NotNull(firstTurn);
+        Assert.Empty(table.TurnLog);
+
+        table.Clock.Run(firstTurn!);
+        Assert.Equal([table.Seats[1]], table.TurnLog);
+    }
+
+    [Fact]
     public void A_skipped_seat_clears_its_mark_after_one_and_a_half_seconds_and_the_next_plays_one_second_later()
     {
         var table = new MatchTable();
