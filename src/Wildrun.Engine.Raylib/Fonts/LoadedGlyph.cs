@@ -1,7 +1,4 @@
 namespace Wildrun.Engine.Raylib.Fonts;
 
-/// <summary>
-/// Where a code point's glyph lives (font and glyph index, so drawing needs no search) and how it sits, in the loaded font's base-size pixels: how far the pen
-/// moves after it, and the left edge and width of its ink box.
-/// </summary>
-public readonly record struct LoadedGlyph(int FontIndex, int GlyphIndex, int CodePoint, float Advance, float OffsetX, float InkWidth, bool IsMark);
+/// <summary>A code point's glyph: which atlas of the set holds it, the glyph there, and how far it moves the pen (marks: not at all).</summary>
+public readonly record struct LoadedGlyph(int FontIndex, AtlasGlyph Glyph, float Advance, bool IsMark);

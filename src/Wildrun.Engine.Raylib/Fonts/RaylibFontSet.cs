@@ -11,11 +11,9 @@ namespace Wildrun.Engine.Raylib.Fonts;
 /// from the first font that has it, and a code point no font has is drawn as '?'. Needs an open window
 /// (glyph atlases are textures).
 /// </summary>
-public sealed unsafe class RaylibFontSet : IDisposable
+public sealed class RaylibFontSet : IDisposable
 {
-    private readonly List<Font> fonts = [];
-    private readonly List<Texture2D> ownTextures = [];
-    private readonly bool ownsFonts;
+    private readonly List<GlyphAtlas> fonts = [];
     private readonly Dictionary<int, LoadedGlyph> glyphs = [];
     private readonly HashSet<int> reportedMissing = [];
     private readonly Action<string>? warn;
@@ -30,24 +28,24 @@ public sealed unsafe class RaylibFontSet : IDisposable
         {
             var codePoints = remaining.Where(file.Coverage.Contains).ToArray();
             if (codePoints.Length == 0) continue;
-            var font = Rl.LoadFontEx(file.Path, baseSize, codePoints, codePoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            var atlas = TryLoad(file.Path, baseSize, codePoints);
+            if (atlas is null)
             {
                 warn?.Invoke($"Font {file.Path} could not be loaded; trying the next one.");
                 continue;
             }
-            AddGlyphs(Premultiplied(font));
+            AddGlyphs(atlas);
             remaining.ExceptWith(codePoints);
         }
-        ownsFonts = fonts.Count > 0;
-        if (!ownsFonts) AddGlyphs(Premultiplied(Rl.GetFontDefault()));
+        UsesBuiltInFont = fonts.Count == 0;
+        if (UsesBuiltInFont) AddGlyphs(GlyphAtlas.FromBuiltInFont());
         questionMark = glyphs.TryGetValue('?', out var q) ? q : glyphs.Values.First();
     }
 
     public FontChoice Choice { get; }
 
     /// <summary>True when none of the chosen files could be used and Raylib's built-in font draws the text.</summary>
-    public bool UsesBuiltInFont => !ownsFonts;
+    public bool UsesBuiltInFont { get; }
 
     public int LoadedGlyphCount => glyphs.Count;
 
@@ -87,53 +85,43 @@ public sealed unsafe class RaylibFontSet : IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             if (IsInvisible(rune)) continue;
-            var glyph = Find(rune.Value);
-            var font = fonts[glyph.FontIndex];
+            var loaded = Find(rune.Value);
+            var font = fonts[loaded.FontIndex];
             var scale = size / font.BaseSize;
-            if (glyph.IsMark)
+            var glyph = loaded.Glyph;
+            if (loaded.IsMark)
             {
                 // Fonts place marks for a shaping engine; without one, centre the mark over its letter.
-                var at = new Vector2(baseCentre - (glyph.OffsetX + glyph.InkWidth / 2f) * scale, pen.Y);
-                DrawGlyph(font, glyph.GlyphIndex, at, scale, tint);
+                var at = new Vector2(baseCentre - (glyph.InkLeft + glyph.InkWidth / 2f) * scale, pen.Y);
+                DrawGlyph(font, glyph, at, scale, tint);
                 continue;
             }
-            if (rune.Value != ' ') DrawGlyph(font, glyph.GlyphIndex, pen, scale, tint);
-            baseCentre = pen.X + glyph.Advance * scale / 2f;
-            pen.X += glyph.Advance * scale;
+            if (rune.Value != ' ') DrawGlyph(font, glyph, pen, scale, tint);
+            baseCentre = pen.X + loaded.Advance * scale / 2f;
+            pen.X += loaded.Advance * scale;
         }
         if (rotated) Rlgl.PopMatrix();
     }
 
-    /// <summary>Draws one glyph the way Raylib's own text drawing does, but by index: Raylib would search the glyph list.</summary>
-    private static void DrawGlyph(Font font, int index, Vector2 pen, float scale, Color tint)
+    private static void DrawGlyph(GlyphAtlas font, AtlasGlyph glyph, Vector2 pen, float scale, Color tint)
     {
-        var rec = font.Recs[index];
-        var info = font.Glyphs[index];
-        float pad = font.GlyphPadding;
-        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        var dest = new Rectangle(pen.X + (info.OffsetX - pad) * scale, pen.Y + (info.OffsetY - pad) * scale,
-            source.Width * scale, source.Height * scale);
-        Rl.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, tint);
+        if (glyph.Source.Width <= 0 || glyph.Source.Height <= 0) return;
+        var dest = new Rectangle(pen.X + glyph.OffsetX * scale, pen.Y + glyph.OffsetY * scale,
+            glyph.Source.Width * scale, glyph.Source.Height * scale);
+        Rl.DrawTexturePro(font.Texture, glyph.Source, dest, Vector2.Zero, 0f, tint);
     }
 
-    /// <summary>
-    /// A copy of the font whose atlas is in premultiplied alpha, like everything else the renderer draws.
-    /// The original texture is released unless it is Raylib's own.
-    /// </summary>
-    private Font Premultiplied(Font font)
+    private GlyphAtlas? TryLoad(string path, int baseSize, int[] codePoints)
     {
-        var image = Rl.LoadImageFromTexture(font.Texture);
-        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Rl.ImageAlphaPremultiply(ref image);
-        var texture = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        if (font.Texture.Id != Rl.GetFontDefault().Texture.Id) Rl.UnloadTexture(font.Texture);
-        // Text is mostly drawn smaller than the base size: mipmaps keep it from turning grainy.
-        Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-        ownTextures.Add(texture);
-        font.Texture = texture;
-        return font;
+        try
+        {
+            return GlyphAtlas.FromFile(path, baseSize, codePoints);
+        }
+        catch (IOException e)
+        {
+            warn?.Invoke($"Font {path} could not be read: {e.Message}");
+            return null;
+        }
     }
 
     private LoadedGlyph Find(int codePoint)
@@ -147,33 +135,24 @@ public sealed unsafe class RaylibFontSet : IDisposable
     private static bool IsInvisible(Rune rune) =>
         Rune.IsControl(rune) || rune.Value is 0x200B or 0x200C or 0x200D or 0x200E or 0x200F or 0xFEFF;
 
-    private void AddGlyphs(Font font)
+    private void AddGlyphs(GlyphAtlas atlas)
     {
         var index = fonts.Count;
-        fonts.Add(font);
-        for (var i = 0; i < font.GlyphCount; i++)
+        fonts.Add(atlas);
+        foreach (var glyph in atlas.Glyphs)
         {
-            var info = font.Glyphs[i];
-            if (glyphs.ContainsKey(info.Value)) continue;
+            if (glyphs.ContainsKey(glyph.CodePoint)) continue;
             // Marks sit on the letter before them; Raylib's own drawing would give them their box width.
-            var isMark = Rune.IsValid(info.Value)
-                && Rune.GetUnicodeCategory(new Rune(info.Value)) is UnicodeCategory.NonSpacingMark;
-            var width = font.Recs[i].Width;
-            float advance = isMark ? 0f : info.AdvanceX != 0 ? info.AdvanceX : width;
-            glyphs[info.Value] = new LoadedGlyph(index, i, info.Value, advance, info.OffsetX, width, isMark);
+            var isMark = Rune.IsValid(glyph.CodePoint)
+                && Rune.GetUnicodeCategory(new Rune(glyph.CodePoint)) is UnicodeCategory.NonSpacingMark;
+            var advance = isMark ? 0f : glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.InkWidth;
+            glyphs[glyph.CodePoint] = new LoadedGlyph(index, glyph, advance, isMark);
         }
     }
 
     public void Dispose()
     {
-        foreach (var texture in ownTextures) Rl.UnloadTexture(texture);
-        ownTextures.Clear();
-        if (ownsFonts)
-        {
-            // The atlases went with the textures above; release the glyph data.
-            foreach (var font in fonts) Rl.UnloadFontData(font.Glyphs, font.GlyphCount);
-            foreach (var font in fonts) Rl.MemFree(font.Recs);
-        }
+        foreach (var font in fonts) font.Dispose();
         fonts.Clear();
         glyphs.Clear();
     }

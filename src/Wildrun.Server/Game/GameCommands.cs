@@ -103,7 +103,9 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     public async Task<Message[]> FinishPhaseAsync(long userId, FinishPhase request, CancellationToken cancellationToken)
     {
         var data = request.data;
-        var set = await store.GetPhaseSetOfRecordAsync(userId, data.user_state.user_phase_id, cancellationToken).ConfigureAwait(false);
+        var view = await store.GetRecordViewAsync(userId, data.user_state.user_phase_id, cancellationToken).ConfigureAwait(false)
+            ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
+        var set = view.Set;
         if (set is null || set.Records[0].Id != data.user_state.user_phase_id)
         {
             throw new CommandException(ServerErrorCode.NotFound, "user_state.user_phase_id is not one of your phase records.");
@@ -134,7 +136,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             var ranks = LevelRanking.Rank(outcomes);
             stars = outcomes[0].PhasesPassed == level.PhaseCount ? StarsFor(ranks[0], outcomes[0].Score, level) : 0;
             // Passing the user's current level moves them on; replaying an earlier one does not.
-            if (stars > 0 && (await LoadUserAsync(userId, cancellationToken).ConfigureAwait(false)).LastLevelId == level.Id)
+            if (stars > 0 && view.User.LastLevelId == level.Id)
             {
                 next = content.Next(level);
             }
@@ -157,10 +159,6 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             _ => [Answer(outcome.Answer!)],
         };
     }
-
-    private async Task<StoredUser> LoadUserAsync(long userId, CancellationToken cancellationToken) =>
-        await store.GetUserAsync(userId, cancellationToken).ConfigureAwait(false)
-        ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
 
     /// <summary>The user's standing in a level they may play; a level they have not reached is not found.</summary>
     private async Task<(ContentLevel Level, int Stars, StoredPhaseSet? Latest)> LevelViewAsync(long userId, ContentLevel? level, CancellationToken cancellationToken)

@@ -24,8 +24,11 @@ public interface IGameStore : IAsyncDisposable
     /// </summary>
     Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default);
 
-    /// <summary>The phase set holding the record, when that record belongs to the user; otherwise null.</summary>
-    Task<StoredPhaseSet?> GetPhaseSetOfRecordAsync(long userId, long recordId, CancellationToken cancellationToken = default);
+    /// <summary>
+    /// The user and the phase set holding the record, in one read; the set is null when the record is not
+    /// the user's. Null when there is no such user.
+    /// </summary>
+    Task<RecordView?> GetRecordViewAsync(long userId, long recordId, CancellationToken cancellationToken = default);
 
     /// <summary>
     /// Abandons any open set of the user in that level, opens a new one with a record per seat and takes

@@ -13,9 +13,6 @@ public abstract class SqlGameStore : IGameStore
     private const string UserColumns =
         "id, name, avatar_id, gem, energy, power_up_wild, power_up_super_skip, magic_wild, last_level_id";
 
-    private const string SetColumns =
-        "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win";
-
     private readonly Lazy<CommitBatcher[]> batchers;
 
     protected SqlGameStore()
@@ -124,13 +121,35 @@ public abstract class SqlGameStore : IGameStore
         return new LevelView(user, stars, set);
     }
 
-    public async Task<StoredPhaseSet?> GetPhaseSetOfRecordAsync(long userId, long recordId, CancellationToken cancellationToken = default)
+    public async Task<RecordView?> GetRecordViewAsync(long userId, long recordId, CancellationToken cancellationToken = default)
     {
         await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadSetAsync(lease,
-            $"SELECT {SetColumns} FROM phase_sets s JOIN phase_records r ON r.set_id = s.id " +
-            "WHERE s.user_id = @u AND s.id = (SELECT set_id FROM phase_records WHERE id = @r AND user_id = @u) ORDER BY r.seat",
-            cancellationToken, ("@u", userId), ("@r", recordId)).ConfigureAwait(false);
+        var command = lease.Command(
+            "SELECT u.id, u.name, u.avatar_id, u.gem, u.energy, u.power_up_wild, u.power_up_super_skip, u.magic_wild, u.last_level_id, " +
+            "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win " +
+            "FROM users u " +
+            "LEFT JOIN phase_sets s ON s.user_id = u.id AND s.id = (SELECT set_id FROM phase_records WHERE id = @r AND user_id = @u) " +
+            "LEFT JOIN phase_records r ON r.set_id = s.id " +
+            "WHERE u.id = @u ORDER BY r.seat",
+            ("@u", userId), ("@r", recordId));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        {
+            return null;
+        }
+        var user = ReadUser(reader);
+        if (reader.IsDBNull(9))
+        {
+            return new RecordView(user, null);
+        }
+        var records = new List<StoredPhaseRecord>();
+        var set = ReadSet(reader, 9, records);
+        do
+        {
+            records.Add(ReadRecord(reader, 15));
+        }
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false));
+        return new RecordView(user, set);
     }
 
     public Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) =>
@@ -272,18 +291,4 @@ public abstract class SqlGameStore : IGameStore
         reader.GetInt32(at + 4),
         reader.IsDBNull(at + 5) ? null : reader.GetInt32(at + 5),
         reader.GetInt32(at + 6) != 0);
-
-    private static async Task<StoredPhaseSet?> ReadSetAsync(ReadLease lease, string sql, CancellationToken cancellationToken, params (string, object?)[] parameters)
-    {
-        var command = lease.Command(sql, parameters);
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        StoredPhaseSet? set = null;
-        var records = new List<StoredPhaseRecord>();
-        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
-        {
-            set ??= ReadSet(reader, 0, records);
-            records.Add(ReadRecord(reader, 6));
-        }
-        return set;
-    }
 }

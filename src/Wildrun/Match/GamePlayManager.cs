@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Wildrun.App.Flow;
 using Wildrun.App.Tweening;
@@ -58,6 +59,7 @@ public class GamePlayManager : Component
 
     private bool phaseEnded;
     private bool onTable;
+    private bool started;
 
     /// <summary>Takes one power-up of the named resource ("power_up_wild", "power_up_super_skip") from the user.</summary>
     public Action<string> spendPowerUp = SpendUserPowerUp;
@@ -124,6 +126,13 @@ public class GamePlayManager : Component
     /// <summary>Deals, gives the local seat its power-up cards, turns the first discard and passes the first turn.</summary>
     public async Task Play(bool wild, bool superSkip)
     {
+        // A second start (the dialog closed twice) would deal a second time.
+        if (started)
+        {
+            CoreLog.Warning("Error!");
+            return;
+        }
+        started = true;
         if (ribbonMessage is not null && !await ribbonMessage.Show("start"))
             return;
 
@@ -143,7 +152,10 @@ public class GamePlayManager : Component
 
             for (var i = 0; i < cardCount - powerUps; i++)
             {
-                seat.Add(drawPile.GetCard(seat.PlayerData.WildChance));
+                var card = drawPile.GetCard(seat.PlayerData.WildChance);
+                seat.Add(card);
+                if (isLocal)
+                    ReportLocalCard(card, "Random");
                 await Delay(0.1f);
             }
         }
@@ -154,6 +166,8 @@ public class GamePlayManager : Component
             localPlayer.Add(drawPile.GetWildCard());
             spendPowerUp("power_up_wild");
             PowerUpUsed?.Invoke("power_up_wild");
+            MatchAnalytics.Design("Gameplay:PowerUps:Wild_Entry:" + MatchAnalytics.LevelPhase(levelData));
+            MatchAnalytics.Spent(levelData, "Wild");
             await Delay(0.2f);
         }
         if (superSkip)
@@ -162,6 +176,8 @@ public class GamePlayManager : Component
             localPlayer.Add(drawPile.SuperSkip());
             spendPowerUp("power_up_super_skip");
             PowerUpUsed?.Invoke("power_up_super_skip");
+            MatchAnalytics.Design("Gameplay:PowerUps:SuperSkip_Entry:" + MatchAnalytics.LevelPhase(levelData));
+            MatchAnalytics.Spent(levelData, "SuperSkip");
             await Delay(0.2f);
         }
 
@@ -234,7 +250,27 @@ public class GamePlayManager : Component
             CoreLog.Warning("Error!");
             fromDiscardPile = false;
         }
-        seat.Drew(fromDiscardPile ? discardPile.GetCard() : drawPile.GetCard(player.PlayerData.WildChance));
+        if (fromDiscardPile)
+        {
+            seat.Drew(discardPile.GetCard());
+            return;
+        }
+        var card = drawPile.GetCard(player.PlayerData.WildChance);
+        seat.Drew(card);
+        if (ReferenceEquals(seat, localPlayer))
+            ReportLocalCard(card, "Deck");
+    }
+
+    private void ReportLocalCard(Card card, string source)
+    {
+        var kind = card.CardData.cardType switch
+        {
+            CardType.Wild => "Wild",
+            CardType.Skip => "Skip",
+            _ => null,
+        };
+        if (kind is not null)
+            MatchAnalytics.Design($"Gameplay:PowerUps:{kind}_{source}:" + MatchAnalytics.LevelPhase(levelData));
     }
 
     public void PlayerConfirm(IPlayer player) => CheckTurn(player);
@@ -333,8 +369,45 @@ public class GamePlayManager : Component
             }
         }
 
+        ReportPhaseResult(finishPhase, stars);
         PhaseFinished?.Invoke(finishPhase);
         gamePlayManagerUI?.ShowPhaseEnd(arenaData, levelData).Forget();
+    }
+
+    private void ReportPhaseResult(FinishPhaseData finishPhase, int stars)
+    {
+        var analytics = MatchAnalytics.Service;
+        if (analytics is null)
+            return;
+        var id = levelData.id.ToString(CultureInfo.InvariantCulture);
+        var progress = levelData.bots[0].levelProgressData;
+        if (finishPhase.is_level_finished)
+        {
+            if (stars >= 1)
+            {
+                if (arenaData is not null)
+                    analytics.SetCustomDimensions02(arenaData.userArenaData.last_level_id);
+                analytics.Design("Journey:Stars:Levels:" + id, stars);
+                analytics.Design($"Game_Status:Levels:{id}:Win", finishPhase.finish_level_data.user.position);
+            }
+            else
+            {
+                analytics.Design($"Game_Status:Levels:{id}:Lose", progress.phase + 1);
+            }
+        }
+
+        // The phase just played: a passed phase is already counted in the progress.
+        var played = (progress.phasePassed ? progress.phase : progress.phase + 1).ToString(CultureInfo.InvariantCulture);
+        string[] parts =
+        [
+            (arenaData?.arena ?? 0).ToString(CultureInfo.InvariantCulture),
+            levelData.level.ToString(CultureInfo.InvariantCulture),
+            played,
+        ];
+        var outcome = progress.phasePassed ? "Win" : "Lose";
+        analytics.Progression(progress.phasePassed ? "complete" : "fail", parts, progress.score);
+        analytics.Design($"Game_Status:Phases:{id}:{played}:{outcome}");
+        analytics.Design($"Game_Status:{outcome}:{id}:{played}");
     }
 
     /// <summary>Leaving the match always goes to the menu, whatever the argument.</summary>

@@ -25,6 +25,7 @@ public class LocalPlayer : Component, IPlayer
     private IPlayer[] players = [];
     private bool drew;
     private bool onTable;
+    private LevelData levelData = null!;
 
     public PlayerData PlayerData { get; private set; } = null!;
 
@@ -58,6 +59,7 @@ public class LocalPlayer : Component, IPlayer
     public void Initialize(IPlayer[] players, LevelData levelData, int playerIndex)
     {
         this.players = players;
+        this.levelData = levelData;
         PlayerData = levelData.bots[playerIndex];
         var ruleDatas = levelData.phases[PlayerData.levelProgressData.phase].RuleDatas;
         localRules = localPlayerUI?.Initialize(PlayerData, levelData.phases.Length, ruleDatas.Length, ruleDatas)
@@ -76,6 +78,8 @@ public class LocalPlayer : Component, IPlayer
             localPlayerUI.Confirm += ConfirmClicked;
             localPlayerUI.MagicWild += OpenMagicWild;
             localPlayerUI.CloseMagicWild += () => CloseMagicWild(false);
+            localPlayerUI.HelpClick += () => MatchAnalytics.Design("Gameplay:Meta:Question_Cliked:" + MatchAnalytics.LevelPhase(levelData));
+            localPlayerUI.SortClick += () => MatchAnalytics.Design("Gameplay:Meta:Sort_Clicked:" + MatchAnalytics.LevelPhase(levelData));
         }
         Discard += Discarded;
     }
@@ -150,11 +154,15 @@ public class LocalPlayer : Component, IPlayer
             localPlayerUI?.ShowMessage("first_draw");
             return;
         }
+        // Read before laying down: the rows hand their cards over to the groups.
+        var withWild = localRules.Any(rule => rule.Cards.Any(card => card.CardData.cardType == CardType.Wild));
         foreach (var rule in localRules)
             rule.Confirm();
         Confirmed = true;
         Confirm?.Invoke(this);
         localPlayerUI?.Confirmed();
+        MatchAnalytics.Design((withWild ? "Gameplay:Confirm:With_Wild:" : "Gameplay:Confirm:WithOut_Wild:")
+            + MatchAnalytics.LevelPhase(levelData));
     }
 
     /// <summary>The magic-wild choice opened: number cards become tappable, the others grey.</summary>
@@ -162,6 +170,7 @@ public class LocalPlayer : Component, IPlayer
     {
         foreach (var card in cards)
             card.MagicWildState(true);
+        MatchAnalytics.Design("Gameplay:Meta:MagicWild_Clicked:" + MatchAnalytics.LevelPhase(levelData));
     }
 
     public void CloseMagicWild(bool used)
@@ -173,6 +182,8 @@ public class LocalPlayer : Component, IPlayer
             return;
         spendMagicWild();
         playerWildCard?.UpdateValue();
+        MatchAnalytics.Design("Gameplay:PowerUps:Use_MagicWild:" + MatchAnalytics.LevelPhase(levelData));
+        MatchAnalytics.Spent(levelData, "MagicWild");
         // A card that became wild can break or make a rule area: check them all again.
         foreach (var rule in localRules)
         {

@@ -36,7 +36,7 @@ public sealed class ServerProcessTests
         {
             foreach (var result in answered)
             {
-                var set = await store.GetPhaseSetOfRecordAsync(result.UserId, result.RecordId);
+                var set = (await store.GetRecordViewAsync(result.UserId, result.RecordId))!.Set;
                 Assert.NotNull(set);
                 Assert.Equal(PhaseSetState.Finished, set.State);
                 Assert.Equal(RecordJson.Serialize(result.Answer), set.Answer);

@@ -44,7 +44,7 @@ public sealed class GameStoreTests
         var second = await store.OpenPhaseSetAsync(Opening(user.Id, levelId: 4));
         Assert.Equal(0, (await store.GetUserAsync(user.Id))!.Resources.Energy); // never below zero
         Assert.Equal(second.Id, (await store.GetLevelViewAsync(user.Id, 4))!.Latest!.Id);
-        Assert.Equal(PhaseSetState.Abandoned, (await store.GetPhaseSetOfRecordAsync(user.Id, first.Records[0].Id))!.State);
+        Assert.Equal(PhaseSetState.Abandoned, (await store.GetRecordViewAsync(user.Id, first.Records[0].Id))!.Set!.State);
         var late = await store.FinishPhaseSetAsync(Finish(first, user.Id, "late"));
         Assert.Equal(PhaseFinishStatus.NotOpen, late.Status);
         Assert.Null((await store.GetLevelViewAsync(user.Id, 5))!.Latest);
@@ -124,11 +124,11 @@ public sealed class GameStoreTests
         var other = await store.CreateUserAsync(new NewUser("h2", "d", "P", 1, Start, 1));
         var set = await store.OpenPhaseSetAsync(Opening(owner.Id, 2));
 
-        Assert.Null(await store.GetPhaseSetOfRecordAsync(other.Id, set.Records[1].Id));
+        Assert.Null((await store.GetRecordViewAsync(other.Id, set.Records[1].Id))!.Set);
         Assert.Null((await store.GetLevelViewAsync(other.Id, 2))!.Latest);
         Assert.Equal(PhaseFinishStatus.NotOpen, (await store.FinishPhaseSetAsync(Finish(set, other.Id, "x", stars: 3))).Status);
 
-        Assert.Equal(PhaseSetState.Open, (await store.GetPhaseSetOfRecordAsync(owner.Id, set.Records[1].Id))!.State);
+        Assert.Equal(PhaseSetState.Open, (await store.GetRecordViewAsync(owner.Id, set.Records[1].Id))!.Set!.State);
         Assert.Empty(await store.GetLevelStarsAsync(other.Id));
     }
 

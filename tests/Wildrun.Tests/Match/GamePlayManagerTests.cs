@@ -85,6 +85,18 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_start_of_play_is_refused()
+    {
+        var table = new MatchTable(powerUps: true);
+        table.Start();
+        table.Clock.Run(() => table.Manager.Play(true, true).Forget());
+        table.RunUntilTurn(table.Seats[1]);
+        Assert.Equal([10, 10, 10], table.Seats.Select(seat => seat.Cards.Length));
+        Assert.Empty(table.Spent);
+        Assert.Equal(["Warning: Error!"], warnings);
+    }
+
+    [Fact]
     public void In_the_tutorial_the_first_turn_waits_for_the_director()
     {
         var table = new MatchTable();

@@ -9,7 +9,7 @@ namespace Wildrun.Tests.Players;
 
 public class LocalPlayerTests
 {
-    private sealed class LocalTable
+    internal sealed class LocalTable
     {
         public readonly SeatView View = new();
         public readonly LocalPlayer Local;
