@@ -1,3 +1,4 @@
+using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Storage;
 using Wildrun.Server.Hosting;
 
@@ -54,15 +55,48 @@ public sealed class ServerConnection : IAsyncDisposable
         return new ServerConnection(url, embedded);
     }
 
+    /// <summary>
+    /// The executable's start: opens the connection for the window's host and logs where the game will ask.
+    /// A server that cannot start is logged and gives null; the login then reports its network error.
+    /// </summary>
+    /// <exception cref="ArgumentException">The route URL is not an absolute http or https URL.</exception>
+    public static ServerConnection? OpenFor(EngineHost host, string? routeUrl)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        try
+        {
+            // Safe to wait on: the opening never needs the main thread's context.
+            var connection = Open(routeUrl, host.DataFolder, host.Preferences).GetAwaiter().GetResult();
+            host.Log.Info(connection.Embedded is { } embedded
+                ? $"[ServerConnection] embedded server: route service {connection.RouteUrl}, game server ws://{embedded.GameHost}:{embedded.GamePort}"
+                : $"[ServerConnection] route service {connection.RouteUrl}");
+            return connection;
+        }
+        catch (Exception failure) when (failure is not ArgumentException)
+        {
+            host.Log.Error($"[ServerConnection] the embedded server did not start: {failure.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Why the text cannot be a route service base URL, or null when it can.</summary>
+    public static string? RouteUrlProblem(string routeUrl)
+    {
+        if (!Uri.TryCreate(routeUrl.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return $"--route-url must be an absolute http:// or https:// URL, got \"{routeUrl}\".";
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            return $"--route-url must not carry a query or fragment, got \"{routeUrl}\".";
+        return null;
+    }
+
     /// <summary>The URL without a trailing slash, as the route request pattern wants it.</summary>
     /// <exception cref="ArgumentException">Not an absolute http or https URL.</exception>
     public static string NormalizeRouteUrl(string routeUrl)
     {
-        if (!Uri.TryCreate(routeUrl.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new ArgumentException($"--route-url must be an absolute http:// or https:// URL, got \"{routeUrl}\".", nameof(routeUrl));
-        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new ArgumentException($"--route-url must not carry a query or fragment, got \"{routeUrl}\".", nameof(routeUrl));
-        return uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        ArgumentNullException.ThrowIfNull(routeUrl);
+        if (RouteUrlProblem(routeUrl) is { } problem)
+            throw new ArgumentException(problem, nameof(routeUrl));
+        return new Uri(routeUrl.Trim(), UriKind.Absolute).GetLeftPart(UriPartial.Path).TrimEnd('/');
     }
 
     public ValueTask DisposeAsync() => Embedded?.DisposeAsync() ?? ValueTask.CompletedTask;

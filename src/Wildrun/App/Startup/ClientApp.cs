@@ -3,6 +3,7 @@ using Wildrun.Art;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Raylib;
+using Wildrun.Online;
 using Wildrun.Scenes;
 
 namespace Wildrun.App.Startup;
@@ -26,13 +27,25 @@ public static class ClientApp
             Console.Error.WriteLine(reason);
             return 2;
         }
-        return RaylibHost.Run(host => Start(host, first), new RaylibHostOptions
+        ServerConnection? server = null;
+        try
         {
-            Frames = options.Frames ?? 0,
-            ScreenshotPath = options.Screenshot,
-            GlyphTexts = LanguageTableTexts(),
-            Engine = new HostOptions { DataFolder = options.DataDir },
-        });
+            return RaylibHost.Run(host =>
+            {
+                server = ServerConnection.OpenFor(host, options.RouteUrl);
+                Start(host, first);
+            }, new RaylibHostOptions
+            {
+                Frames = options.Frames ?? 0,
+                ScreenshotPath = options.Screenshot,
+                GlyphTexts = LanguageTableTexts(),
+                Engine = new HostOptions { DataFolder = options.DataDir },
+            });
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     public static void Start(EngineHost host, SceneName firstScene)

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Wildrun.App.Flow;
+using Wildrun.Online;
 
 namespace Wildrun.App.Startup;
 
@@ -37,10 +38,20 @@ public static class LaunchCommand
             Description = "Save the last of the --frames frames as a PNG file",
             HelpName = "FILE",
         };
+        var routeUrl = new Option<string?>("--route-url")
+        {
+            Description = "Route service base URL (http:// or https://); without it the game starts its own server",
+            HelpName = "URL",
+        };
+        routeUrl.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && ServerConnection.RouteUrlProblem(result.Tokens[0].Value) is { } problem)
+                result.AddError(problem);
+        });
 
         var root = new RootCommand("Wildrun: a card game of phases, played against computer opponents.")
         {
-            dataDir, scene, frames, screenshot,
+            dataDir, scene, frames, screenshot, routeUrl,
         };
         root.Validators.Add(result =>
         {
@@ -53,6 +64,7 @@ public static class LaunchCommand
             Scene = ParseScene(parsed.GetValue(scene)),
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
+            RouteUrl = parsed.GetValue(routeUrl),
         }));
         return root;
     }

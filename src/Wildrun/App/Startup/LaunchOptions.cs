@@ -16,4 +16,7 @@ public sealed class LaunchOptions
 
     /// <summary>Save the last drawn frame to this PNG file (needs <see cref="Frames"/>).</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>Route service base URL; when unset the game starts its own server in this process.</summary>
+    public string? RouteUrl { get; init; }
 }
