@@ -143,7 +143,19 @@ public sealed class DrawListRenderer : IDisposable
             slot.Source.Y + uv.Y * slot.Source.Height,
             uv.Width * slot.Source.Width,
             uv.Height * slot.Source.Height);
-        Rl.DrawTexturePro(slot.Texture, source, new Rectangle(command.Position, command.Size), Vector2.Zero, command.Rotation, tint);
+        if (source.Width <= 0 || source.Height <= 0 || command.Size.X <= 0 || command.Size.Y <= 0) return;
+        if (uv != new Rect(0, 0, 1, 1))
+        {
+            Rl.DrawTexturePro(slot.Texture, source, new Rectangle(command.Position, command.Size), Vector2.Zero, command.Rotation, tint);
+            return;
+        }
+
+        // Take in one texel of the transparent margin around the slot on every side: filtering then fades the
+        // picture's edge out over a pixel, which smooths the outline of a turned card at no cost.
+        var edge = new Vector2(command.Size.X / source.Width, command.Size.Y / source.Height);
+        var dest = new Rectangle(command.Position.X, command.Position.Y, command.Size.X + 2 * edge.X, command.Size.Y + 2 * edge.Y);
+        source = new Rectangle(source.X - 1, source.Y - 1, source.Width + 2, source.Height + 2);
+        Rl.DrawTexturePro(slot.Texture, source, dest, edge, command.Rotation, tint);
     }
 
     private readonly record struct PixelRect(int X, int Y, int W, int H);

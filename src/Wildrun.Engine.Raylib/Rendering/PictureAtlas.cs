@@ -17,6 +17,9 @@ public sealed class PictureAtlas : IDisposable
 {
     private const int WhiteBlock = 4;
     private const float MaxPictureTexels = 1024f;
+
+    /// <summary>Transparent texels kept around every picture: filtering never reaches a neighbour, and edges can fade out.</summary>
+    public const int Margin = 2;
     private readonly int pageSize;
     private float texelsPerUnit;
     private readonly RaylibPictureCanvas canvas;
@@ -90,10 +93,14 @@ public sealed class PictureAtlas : IDisposable
         }
         else if (width * 2 > pageSize || height * 2 > pageSize)
         {
-            target = Rl.LoadRenderTexture(width, height);
+            // Keep the same transparent margin as atlas slots have.
+            target = Rl.LoadRenderTexture(width + 2 * Margin, height + 2 * Margin);
             Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new Color(0, 0, 0, 0));
+            Rl.EndTextureMode();
             singles.Add(target);
-            (x, y) = (0, 0);
+            (x, y) = (Margin, Margin);
         }
         else
         {
@@ -149,7 +156,7 @@ public sealed class PictureAtlas : IDisposable
         Rl.BeginTextureMode(target);
         Rl.ClearBackground(new Color(0, 0, 0, 0));
         Rl.EndTextureMode();
-        var page = (target, new ShelfPacker(pageSize, pageSize));
+        var page = (target, new ShelfPacker(pageSize, pageSize, Margin));
         pages.Add(page);
         if (pages.Count == 1) PaintWhiteBlock(page);
         return page;

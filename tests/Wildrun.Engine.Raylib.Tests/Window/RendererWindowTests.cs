@@ -198,6 +198,26 @@ public sealed class RendererWindowTests
         Assert.Contains(host.Log.Entries, entry => entry.Message.Contains("Test/Faulty"));
     }
 
+    [WindowFact]
+    public void A_turned_picture_has_soft_edges_and_an_upright_one_stays_in_place()
+    {
+        using var host = OpenWindow(540, 960);
+        var white = new CodePicture("Test/White", 200, 200, c => c.FillRect(new Rect(0, 0, 200, 200), Color.White));
+        var turned = Picture(white, 500, 500, 400, 400);
+        turned.Rotation = 30f;
+        var frame = host.DrawFrame([Picture(white, 100, 100, 200, 200), turned], capture: true)!;
+
+        Assert.True(frame.IsNear(51, 51, Color.White) && frame.IsNear(149, 149, Color.White), "upright picture covers its rectangle");
+        Assert.True(frame.IsNear(48, 100, Color.FromBytes(24, 24, 32)) && frame.IsNear(100, 152, Color.FromBytes(24, 24, 32)), "and no more");
+        // Pixels just outside the quad pick up a little of the picture: the edge fades out instead of stepping.
+        // (Sampling alone only blends pixels inside the quad, at least half white.)
+        var faint = 0;
+        for (var y = 240; y < 480; y++)
+            for (var x = 150; x < 450; x++)
+                if (frame[x, y].G is > 35 and < 120) faint++;
+        Assert.True(faint > 100, $"only {faint} faint edge pixels");
+    }
+
     private sealed class SwitchingPicture() : Picture("Test/Switching", 100, 100)
     {
         private bool blue;
