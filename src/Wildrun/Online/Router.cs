@@ -87,7 +87,7 @@ public static class Router
         JsonObject? saved = null;
         try
         {
-            saved = JsonNode.Parse(store.GetString(KEY_ROUTE_RESPONSE)) as JsonObject;
+            saved = RouteJson.ParseObject(store.GetString(KEY_ROUTE_RESPONSE));
         }
         catch (JsonException)
         {
@@ -153,7 +153,7 @@ public static class Router
         // An answer that is not a JSON object is as useless as no answer: it counts as a failed attempt.
         try
         {
-            return JsonNode.Parse(body) is JsonObject root ? (root, "") : (null, "The route answer is not a JSON object.");
+            return RouteJson.ParseObject(body) is { } root ? (root, "") : (null, "The route answer is not a JSON object.");
         }
         catch (JsonException failure)
         {
