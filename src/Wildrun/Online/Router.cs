@@ -105,6 +105,9 @@ public static class Router
 
     private static async Task Attempt(string url, Action<RouteData> onRouteCompleted, Action<string> onRouteError, bool unsecureProtocol)
     {
+        // An attempt can fail without any I/O (a base URL that is no URL); the caller still gets control back
+        // before a callback runs.
+        await Task.Yield();
         var (answer, failure) = await Fetch(url);
         if (answer == null)
         {

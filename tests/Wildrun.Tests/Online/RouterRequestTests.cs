@@ -126,6 +126,9 @@ public sealed class RouterRequestTests : IDisposable
 
         Assert.Null(outcome.Data);
         Assert.False(string.IsNullOrEmpty(outcome.Error));
+        // The attempts fail without any I/O, yet the caller gets its call back first.
+        Assert.True(outcome.AllAfterReturn);
+        Assert.True(outcome.AllOnMainThread);
     }
 
     [Fact]
