@@ -28,6 +28,8 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
             Path.Combine(AppContext.BaseDirectory, "Wildrun.Server.dll"), "--no-route", "--game-port", "0", "--data-dir", dataDirectory,
             // The load client sends far faster than any player; the flood limit would stop it.
             "--messages-per-second", "1000000000", "--message-burst", "1000000000",
+            // Every load connection is a new account from 127.0.0.1.
+            "--accounts-per-minute", "1000000000", "--account-burst", "1000000",
         })
         {
             start.ArgumentList.Add(argument);
@@ -44,7 +46,7 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
             if (GameLine().Match(line) is { Success: true } match)
             {
                 _ = process.StandardOutput.ReadToEndAsync();
-                _ = Task.Run(async () => { while (await process.StandardError.ReadLineAsync() is { } l) Console.WriteLine("  [server] " + l); });
+                _ = process.StandardError.ReadToEndAsync();
                 return new ServerUnderTest(process, int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), dataDirectory);
             }
         }

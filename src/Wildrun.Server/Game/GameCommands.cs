@@ -22,6 +22,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     private const int MaxDeviceIdLength = 128;
 
     private readonly UserWorld world = new(content);
+    private readonly AccountLimiter accounts = new(limits.AccountsPerMinute, limits.AccountBurst);
 
     public async Task<Message[]> LoginAsync(GameSession session, LoginRequest request, CancellationToken cancellationToken)
     {
@@ -38,6 +39,10 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         if (user is null)
         {
             // Unknown or empty token: a new account with a token of our own making.
+            if (!accounts.TryTake(session.Peer))
+            {
+                throw new CommandException(ServerErrorCode.TooManyAccounts, "Too many new accounts from this address; try again later.");
+            }
             token = LoginTokens.NewToken();
             user = await store.CreateUserAsync(new NewUser(
                 LoginTokens.Hash(token),

@@ -15,6 +15,12 @@ public sealed record GameServerLimits
     /// <summary>Logins allowed on one connection (each unknown token creates an account).</summary>
     public int LoginsPerConnection { get; init; } = 10;
 
+    /// <summary>New accounts one address may create per minute once its burst is spent.</summary>
+    public double AccountsPerMinute { get; init; } = 60;
+
+    /// <summary>New accounts one address may create at once.</summary>
+    public double AccountBurst { get; init; } = 120;
+
     /// <summary>A connection that has not logged in by then is closed.</summary>
     public TimeSpan LoginDeadline { get; init; } = TimeSpan.FromSeconds(60);
 

@@ -1,8 +1,12 @@
+using System.Net;
+
 namespace Wildrun.Server.Game;
 
-/// <summary>What the server knows about one connection: who logged in on it, if anyone.</summary>
-public sealed class GameSession
+/// <summary>What the server knows about one connection: where it comes from, who logged in on it, if anyone.</summary>
+public sealed class GameSession(IPAddress? peer = null)
 {
+    public IPAddress? Peer { get; } = peer;
+
     public long? UserId { get; private set; }
 
     public int Logins { get; private set; }
@@ -14,6 +18,4 @@ public sealed class GameSession
         UserId = userId;
         Logins++;
     }
-
-    public void LoginRefused() => Logins++;
 }

@@ -16,4 +16,6 @@ public enum ServerErrorCode
     TooManyLogins = 7,
     /// <summary>The server could not complete the request (its store failed); the request may be sent again.</summary>
     ServerFault = 8,
+    /// <summary>Too many new accounts from one address; a login with a known token still works.</summary>
+    TooManyAccounts = 9,
 }

@@ -23,7 +23,7 @@ internal static class GameEndpoint
                 return;
             }
             using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            await new GameConnection(socket, handler, limits).RunAsync(context.RequestAborted).ConfigureAwait(false);
+            await new GameConnection(socket, handler, limits, context.Connection.RemoteIpAddress).RunAsync(context.RequestAborted).ConfigureAwait(false);
         });
     }
 }

@@ -33,12 +33,14 @@ public static class ServerCommandLine
         var settings = new Option<FileInfo?>("--settings") { Description = "JSON settings file; may hold \"postgres\": the connection string." };
         var rate = new Option<double>("--messages-per-second") { Description = "Messages per second one connection may send before it counts as flooding.", DefaultValueFactory = _ => new GameServerLimits().MessagesPerSecond };
         var burst = new Option<double>("--message-burst") { Description = "Messages one connection may send at once.", DefaultValueFactory = _ => new GameServerLimits().MessageBurst };
+        var accountsPerMinute = new Option<double>("--accounts-per-minute") { Description = "New accounts one address may create per minute.", DefaultValueFactory = _ => new GameServerLimits().AccountsPerMinute };
+        var accountBurst = new Option<double>("--account-burst") { Description = "New accounts one address may create at once.", DefaultValueFactory = _ => new GameServerLimits().AccountBurst };
         store.AcceptOnlyFromAmong("sqlite", "postgres");
 
         var root = new RootCommand("Wildrun route service and game server.")
         {
             routePort, gamePort, noRoute, noGame, dataDir, bind, publicHost, gameServers, minVersion, latestVersion, updateLog,
-            maintenanceUntil, maintenanceMessage, store, settings, rate, burst,
+            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst,
         };
         root.SetAction(async (parse, cancellationToken) =>
         {
@@ -60,7 +62,13 @@ public static class ServerCommandLine
                         : null,
                     MaintenanceMessage = parse.GetValue(maintenanceMessage)!,
                     PostgresConnectionString = parse.GetValue(store) == "postgres" ? PostgresConnectionString(parse.GetValue(settings)) : null,
-                    Limits = new GameServerLimits { MessagesPerSecond = parse.GetValue(rate), MessageBurst = parse.GetValue(burst) },
+                    Limits = new GameServerLimits
+                    {
+                        MessagesPerSecond = parse.GetValue(rate),
+                        MessageBurst = parse.GetValue(burst),
+                        AccountsPerMinute = parse.GetValue(accountsPerMinute),
+                        AccountBurst = parse.GetValue(accountBurst),
+                    },
                 };
                 return await run(options, cancellationToken).ConfigureAwait(false);
             }

@@ -49,6 +49,9 @@ public static class GameScene
 
         var root = new SceneObject("GameScene");
         Stretch(root);
+        // The scene's own layer: lifted parts (a dragged card, the magic-wild choice) sort against it.
+        root.AddComponent<DrawLayer>();
+        root.AddComponent<PointerHitTester>();
         var table = root.AddComponent<GameTable>();
         Picture(Stretched(root, "Background"), SeatArt.Background);
 

@@ -60,11 +60,11 @@ public static class GameSceneDialogs
     private static (Toggle Toggle, Text Count) PowerUpToggle(SceneObject panel, string name, float x, string icon, string captionKey)
     {
         var obj = Placed(panel, name, x, 420, 300, 400);
-        Picture(obj, SeatArt.RuleArea, hit: true, ImageType.Sliced).Color = new Color(0.35f, 0.25f, 0.15f, 0.6f);
+        Picture(obj, SeatArt.RuleArea, hit: true, ImageType.Sliced).Color = new Color(0.85f, 0.72f, 0.55f, 0.7f);
         var toggle = obj.AddComponent<Toggle>();
         Picture(Placed(obj, "Icon", 150, 150, 150, 200), icon);
-        Localized(Placed(obj, "Caption", 150, 290, 280, 50), 32, Color.White, captionKey);
-        var count = Label(Placed(obj, "Count", 150, 345, 200, 50), 40, new Color(1f, 0.88f, 0.4f));
+        Localized(Placed(obj, "Caption", 150, 290, 280, 50), 32, PanelInk, captionKey);
+        var count = Label(Placed(obj, "Count", 150, 345, 200, 50), 40, PanelInk);
         var mark = Placed(obj, "Check", 250, 50, 80, 80);
         Picture(mark, SeatArt.Solved);
         toggle.Graphic = mark.GetComponent<Image>();
@@ -128,13 +128,13 @@ public static class GameSceneDialogs
         obj.Transform.SizeDelta = new Vector2(920, height);
         obj.AddComponent<LayoutElement>().PreferredHeight = height;
         Picture(obj, SeatArt.RuleArea, type: ImageType.Sliced).Color = finished
-            ? new Color(0.95f, 0.75f, 0.25f, 0.9f)
-            : new Color(0.45f, 0.3f, 0.15f, 0.55f);
+            ? new Color(0.98f, 0.85f, 0.45f, 0.9f)
+            : new Color(0.85f, 0.72f, 0.55f, 0.55f);
         var row = obj.AddComponent<PhaseDialogRowUI>();
         var number = Placed(obj, "Number", 70, height / 2, 100, 100);
         Picture(number, SeatArt.Badge);
         row.phaseNumberText = Label(Stretched(number, "Text"), 48, Color.White);
-        row.rulesText = Localized(Placed(obj, "Rules", 310, height / 2, 360, height - 20), 30, Color.White, alignment: TextAnchor.MiddleLeft);
+        row.rulesText = Localized(Placed(obj, "Rules", 310, height / 2, 360, height - 20), 30, PanelInk, alignment: TextAnchor.MiddleLeft);
         if (finished)
         {
             Picture(Stretched(number, "Check", 18, 18, 18, 18), SeatArt.Check);
@@ -286,7 +286,7 @@ public static class GameSceneDialogs
         var obj = new SceneObject("RuleHelp", parent);
         obj.Transform.SizeDelta = new Vector2(width, height);
         obj.AddComponent<LayoutElement>().PreferredHeight = height;
-        Picture(obj, SeatArt.RuleArea, type: ImageType.Sliced).Color = new Color(0.45f, 0.3f, 0.15f, 0.5f);
+        Picture(obj, SeatArt.RuleArea, type: ImageType.Sliced).Color = new Color(0.85f, 0.72f, 0.55f, 0.6f);
         var help = obj.AddComponent<RuleHelpUI>();
         help.rectTransform = obj.Transform;
         help.title = Localized(Placed(obj, "Title", width / 2, 36, width - 40, 56), 40, PanelInk);

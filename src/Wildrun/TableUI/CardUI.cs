@@ -169,23 +169,20 @@ public sealed class CardUI : Component, ICardView
         EndDrag?.Invoke();
     }
 
-    // The card stays in its row while dragged; a layer of its own draws it above the rest of the table.
+    // The card stays in its row while dragged; a layer of its own draws it above the rest of the table
+    // until the drag ends.
     private void LiftAboveTable(bool lift)
     {
         if (lift)
         {
-            if (dragLayer is null)
-            {
-                dragLayer = SceneObject.AddComponent<DrawLayer>();
-                // A layer's graphics are hit only through its own tester.
-                SceneObject.AddComponent<PointerHitTester>();
-            }
+            dragLayer ??= SceneObject.AddComponent<DrawLayer>();
             dragLayer.OverrideSorting = true;
             dragLayer.SortOrder = DragSortOrder;
         }
         else if (dragLayer is not null)
         {
-            dragLayer.OverrideSorting = false;
+            dragLayer.Destroy();
+            dragLayer = null;
         }
     }
 

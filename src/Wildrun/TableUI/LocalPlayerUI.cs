@@ -159,6 +159,7 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
         foreach (var rule in localRules)
             rule.RemoveOnTopCanvas();
         magicWildButtonCanvas.OverrideSorting = false;
+        magicWildButtonCanvas.SortOrder = 0;
         magicWildBackground.SetActive(false);
     }
 

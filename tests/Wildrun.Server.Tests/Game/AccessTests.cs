@@ -97,6 +97,21 @@ public sealed class AccessTests
     }
 
     [Fact]
+    public async Task New_accounts_per_address_are_limited_but_known_users_still_log_in()
+    {
+        await using var server = await TestServer.StartAsync(limits: new GameServerLimits { AccountBurst = 2, AccountsPerMinute = 0.001 });
+        await using var first = await server.ConnectAsync();
+        var token = (await first.LoginAsync()).data.token;
+        await using var second = await server.ConnectAsync();
+        await second.LoginAsync();
+
+        await using var third = await server.ConnectAsync();
+        await third.SendAsync(new LoginRequest());
+        Assert.Equal((int)ServerErrorCode.TooManyAccounts, (await third.ReceiveErrorAsync()).error.code);
+        Assert.Equal(token, (await third.LoginAsync(token)).data.token);
+    }
+
+    [Fact]
     public async Task Logins_per_connection_are_limited()
     {
         await using var server = await TestServer.StartAsync(limits: new GameServerLimits { LoginsPerConnection = 2 });
