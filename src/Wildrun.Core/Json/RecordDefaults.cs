@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
@@ -7,8 +8,9 @@ namespace Wildrun.Core.Json;
 
 /// <summary>
 /// Fills the gaps a plain reflection mapping leaves: a missing (or null) string or nested record is never
-/// null after reading or in what is written, and a null list is written as an empty array. A missing list
-/// reads as null on purpose, so a reader can tell "not sent" from "sent empty".
+/// null after reading or in what is written, and a null list is written as an empty array. A list member
+/// declared nullable reads a missing or null list as null on purpose, so a reader can tell "not sent" from
+/// "sent empty"; one declared non-nullable reads a null list as empty, as it reads a missing one.
 /// </summary>
 internal static class RecordDefaults
 {
@@ -20,6 +22,7 @@ internal static class RecordDefaults
         }
 
         var fillAfterRead = new List<(Func<object, object?> get, Action<object, object?> set, Func<object> make)>();
+        var nullability = new NullabilityInfoContext();
         foreach (var property in typeInfo.Properties)
         {
             if (property.Get is not { } get)
@@ -34,7 +37,7 @@ internal static class RecordDefaults
             }
 
             property.Get = owner => get(owner) ?? make();
-            if (property.Set is { } set && !IsList(property.PropertyType))
+            if (property.Set is { } set && (!IsList(property.PropertyType) || !MayBeNull(property, nullability)))
             {
                 fillAfterRead.Add((get, set, make));
             }
@@ -59,6 +62,14 @@ internal static class RecordDefaults
             previous?.Invoke(record);
         };
     }
+
+    private static bool MayBeNull(JsonPropertyInfo property, NullabilityInfoContext nullability) =>
+        property.AttributeProvider switch
+        {
+            FieldInfo field => nullability.Create(field).WriteState != NullabilityState.NotNull,
+            PropertyInfo member => nullability.Create(member).WriteState != NullabilityState.NotNull,
+            _ => true,
+        };
 
     /// <summary>How to make the default of a member's type, or null when null is its natural default.</summary>
     private static Func<object>? DefaultMaker(Type type)

@@ -18,57 +18,24 @@ public sealed class UserResource
     public event Action? change;
 
     [JsonIgnore]
-    public int Gem
-    {
-        get => gem;
-        set
-        {
-            gem = value;
-            change?.Invoke();
-        }
-    }
+    public int Gem { get => gem; set => Store(ref gem, value); }
 
     [JsonIgnore]
-    public int Energy
-    {
-        get => energy;
-        set
-        {
-            energy = value;
-            change?.Invoke();
-        }
-    }
+    public int Energy { get => energy; set => Store(ref energy, value); }
 
     [JsonIgnore]
-    public int Power_up_wild
-    {
-        get => power_up_wild;
-        set
-        {
-            power_up_wild = value;
-            change?.Invoke();
-        }
-    }
+    public int Power_up_wild { get => power_up_wild; set => Store(ref power_up_wild, value); }
 
     [JsonIgnore]
-    public int Power_up_super_skip
-    {
-        get => power_up_super_skip;
-        set
-        {
-            power_up_super_skip = value;
-            change?.Invoke();
-        }
-    }
+    public int Power_up_super_skip { get => power_up_super_skip; set => Store(ref power_up_super_skip, value); }
 
     [JsonIgnore]
-    public int Magic_wild
+    public int Magic_wild { get => magic_wild; set => Store(ref magic_wild, value); }
+
+    // The count is stored before anyone hears of the change, so a saving handler writes the new value.
+    private void Store(ref int count, int value)
     {
-        get => magic_wild;
-        set
-        {
-            magic_wild = value;
-            change?.Invoke();
-        }
+        count = value;
+        change?.Invoke();
     }
 }

@@ -160,8 +160,9 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             next is null ? null : level.Id, next?.Id), cancellationToken).ConfigureAwait(false);
         return outcome.Status switch
         {
-            PhaseFinishStatus.NotOpen => throw new CommandException(ServerErrorCode.PhaseNotOpen, "That phase was replaced by a later start."),
-            _ => [Answer(outcome.Answer!)],
+            PhaseFinishStatus.Stored => [new FinishPhase { data = answer }],
+            PhaseFinishStatus.Repeated => [Answer(outcome.Answer!)],
+            _ => throw new CommandException(ServerErrorCode.PhaseNotOpen, "That phase was replaced by a later start."),
         };
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Net;
 using System.Net.WebSockets;
 
 namespace Wildrun.Server.Game;
@@ -7,7 +8,7 @@ namespace Wildrun.Server.Game;
 /// One client's WebSocket: reads whole messages, hands them to the handler one at a time and sends the replies
 /// as binary messages. While idle it holds no receive buffer, so many quiet sessions stay cheap.
 /// </summary>
-public sealed class GameConnection(WebSocket socket, IMessageHandler handler, GameServerLimits limits, System.Net.IPAddress? peer)
+public sealed class GameConnection(WebSocket socket, IMessageHandler handler, GameServerLimits limits, IPAddress? peer)
 {
     private readonly GameSession session = new(peer);
     private readonly FloodGuard flood = new(limits.MessagesPerSecond, limits.MessageBurst);

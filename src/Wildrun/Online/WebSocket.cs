@@ -120,6 +120,7 @@ public sealed class WebSocket
 
     private async Task SendQueue()
     {
+        PlatformClient? socket = null;
         try
         {
             while (true)
@@ -136,7 +137,7 @@ public sealed class WebSocket
                     head = sendQueue.Peek();
                 }
 
-                var socket = client ?? throw new InvalidOperationException("WebSocket is not connected.");
+                socket = client ?? throw new InvalidOperationException("WebSocket is not connected.");
                 await socket.SendAsync(head, WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
                 // Taken off only once sent, so a failed message goes out first on the next attempt.
                 lock (queueLock)
@@ -147,7 +148,9 @@ public sealed class WebSocket
         {
             lock (queueLock)
                 sending = false;
-            RaiseError(failure);
+            // A send cut off because Connect replaced its connection is no failure of the new one.
+            if (socket == null || socket == client)
+                RaiseError(failure);
         }
     }
 

@@ -1,4 +1,5 @@
 using Wildrun.Core.Json;
+using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
 
 namespace Wildrun.Core.Tests.Json;
@@ -29,6 +30,32 @@ public class RecordJsonReadTests
         Assert.Equal("", login.error.message);
         Assert.Equal("", login.data.token);
         Assert.Equal(0, login.data.login_data.user.profile.avatar.id);
+        Assert.Null(login.data.login_data.arenas);
+    }
+
+    [Fact]
+    public void Explicit_null_for_a_list_that_is_never_absent_reads_as_empty_and_the_level_stays_usable()
+    {
+        var level = RecordJson.Deserialize<LevelData>(
+            """{"bots":[{"id":7,"opponentData":{"discardTurns":null,"drawTurns":null}}],"phases":[{"id":3,"rules":null}]}""");
+        var empty = RecordJson.Deserialize<LevelData>("""{"bots":null,"phases":null}""");
+
+        Assert.Empty(level.bots[0].opponentData!.discardTurns);
+        Assert.Empty(level.bots[0].opponentData!.drawTurns);
+        Assert.Empty(level.phases[0].rules);
+        Assert.Empty(empty.bots);
+        Assert.Empty(empty.phases);
+        Assert.False(empty.HasProgress);
+        Assert.False(empty.CheckLevelFinished());
+    }
+
+    [Fact]
+    public void Explicit_null_for_a_list_that_may_be_absent_stays_no_list()
+    {
+        var reply = RecordJson.Deserialize<LevelProgress>("""{"data":{"phase_data":{"bot_phases":null}}}""");
+        var login = RecordJson.Deserialize<LoginRequest>("""{"data":{"login_data":{"arenas":null}}}""");
+
+        Assert.Null(reply.data.phase_data.bot_phases);
         Assert.Null(login.data.login_data.arenas);
     }
 

@@ -19,9 +19,10 @@ public class SimulationTests
         Assert.Equal(0, single.ProblemCount);
         Assert.Empty(single.Problems);
         Assert.Equal(60, single.Levels);
+        Assert.Equal(single.Levels - single.StallCount, single.FinishedLevels);
         Assert.InRange(single.Phases, 3 * 60 / 3, 60 * LevelSimulation.PhaseLimit);
-        // Every level has a first-ranked seat (seats tied for it each count one).
-        Assert.InRange(single.Seats.Sum(seat => seat.LevelWins), 60, 3 * 60);
+        // Every finished level has a first-ranked seat (seats tied for it each count one).
+        Assert.InRange(single.Seats.Sum(seat => seat.LevelWins), single.FinishedLevels, 4 * single.FinishedLevels);
         Assert.All(single.Seats, seat => Assert.True(seat.Turns > 0 && seat.PhasesPassed > 0));
 
         Assert.Equal(single.Phases, parallel.Phases);
@@ -31,15 +32,17 @@ public class SimulationTests
     }
 
     [Fact]
-    public void A_phase_that_nobody_can_lay_down_is_reported_as_stuck()
+    public void A_phase_that_nobody_can_lay_down_is_reported_as_stalled_not_as_a_broken_rule()
     {
         var level = AuthoredAsset.Load<LevelDataObject>(LevelPath);
         level.phases = [new PhaseDataObject { rules = [new RuleDataObject { type = "set", count = 12 }] }];
         var report = new SimulationReport();
         new LevelSimulation(0, 1, level, AuthoredAsset.Load<PlayerDataObject>(LocalPath), report).Run();
 
-        Assert.Equal(1, report.ProblemCount);
-        Assert.Contains("the phase did not end", report.Problems.Single());
+        Assert.Equal(0, report.ProblemCount);
+        Assert.Equal(1, report.StallCount);
+        Assert.Contains("no seat went out", report.Stalls.Single());
+        Assert.Equal((1, 0), (report.Levels, report.FinishedLevels));
     }
 
     [Fact]
@@ -50,7 +53,8 @@ public class SimulationTests
         Assert.Contains("5 levels", text);
         Assert.Contains("0 (local)", text);
         Assert.Contains("rules broken: 0", text);
-        Assert.Equal(3, report.Seats.Length);
+        // The authored levels seat three and four players.
+        Assert.Equal(4, report.Seats.Length);
     }
 
     [Fact]

@@ -71,6 +71,22 @@ public sealed class WebSocketTransportTests : IAsyncLifetime
         Assert.Equal(0, recorder.OffMainThread);
     }
 
+    [Fact]
+    public async Task A_send_cut_off_by_a_new_connect_raises_nothing_and_goes_out_on_the_new_connection()
+    {
+        await Connect();
+        var large = Filled(8_000_000, 5);
+        await main.Run(() => transport.Send(large));
+        Assert.Equal(1, await main.Run(() => Task.FromResult(transport.QueuedCount)));
+
+        var second = await Connect();
+        Assert.True(await recorder.Quiet());
+        await main.Run(() => transport.Send(Filled(1, 6)));
+
+        Assert.Equal(large, await RawWebSocketPeer.ReadMessage(second));
+        Assert.Equal(Filled(1, 6), await RawWebSocketPeer.ReadMessage(second));
+    }
+
     [Theory]
     [InlineData(new[] { 5 })]
     [InlineData(new[] { 0 })]

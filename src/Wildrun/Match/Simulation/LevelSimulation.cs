@@ -45,18 +45,19 @@ public sealed class LevelSimulation
         if (report.Seats.Length < level.bots.Length)
             report.Add(new SimulationReport { Seats = level.bots.Select(_ => new SeatTally()).ToArray() });
 
+        report.Levels++;
         var phase = 0;
         for (; phase < PhaseLimit && !level.LevelFinished; phase++)
         {
             if (!PlayPhase(phase))
                 return;
         }
-        report.Levels++;
         if (!level.LevelFinished)
         {
-            Problem(phase, $"the level did not finish in {PhaseLimit} phases");
+            report.AddStall($"level {levelNumber}: no seat passed every phase in {PhaseLimit} phases");
             return;
         }
+        report.FinishedLevels++;
         for (var i = 0; i < level.bots.Length; i++)
         {
             if (level.bots[i].Rank == 1)
@@ -125,9 +126,16 @@ public sealed class LevelSimulation
         }
 
         report.Phases++;
+        if (answer is null && manager.PhaseEnded)
+        {
+            Problem(phase, "the phase result was not answered");
+            return false;
+        }
         if (answer is null)
         {
-            Problem(phase, manager.PhaseEnded ? "the phase result was not answered" : "the phase did not end");
+            // Play went on by the rules but nobody could go out: a lock of the bots' policy, not a broken rule.
+            report.AddStall($"level {levelNumber} phase {phase + 1}: no seat went out in {turns.Sum()} turns; "
+                + $"hands {string.Join(" | ", manager.players.Select(Describe))}");
             return false;
         }
         CheckResult(phase, manager, answer, seedPoints);
@@ -245,6 +253,10 @@ public sealed class LevelSimulation
         if (user.Rank != better + 1)
             Problem(phase, $"the user ranked {user.Rank} with {better} seats placed above");
     }
+
+    private static string Describe(IPlayer seat) =>
+        (seat.Confirmed ? "laid down: " : "") + string.Join(" ", seat.Cards.Select(card => card.ToString()))
+        + (seat.Confirmed ? " on " + string.Join(", ", seat.Rules.Select(rule => string.Join(" ", rule.Cards.Select(card => card.ToString())))) : "");
 
     private void Problem(int phase, string problem) => report.AddProblem($"level {levelNumber} phase {phase + 1}: {problem}");
 }

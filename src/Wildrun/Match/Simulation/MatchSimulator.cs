@@ -10,7 +10,11 @@ public static class MatchSimulator
     /// Plays <paramref name="levels"/> levels; level i is seeded from <paramref name="seed"/> and i alone, so
     /// a run gives the same totals whatever the number of threads.
     /// </summary>
-    public static SimulationReport Run(int levels, int seed, LevelDataObject levelAsset, PlayerDataObject localAsset, int? threads = null)
+    public static SimulationReport Run(int levels, int seed, LevelDataObject levelAsset, PlayerDataObject localAsset, int? threads = null) =>
+        Run(levels, seed, [levelAsset], localAsset, threads);
+
+    /// <summary>Plays the levels in turn: level i is an instance of <paramref name="levelAssets"/>[i mod their count].</summary>
+    public static SimulationReport Run(int levels, int seed, IReadOnlyList<LevelDataObject> levelAssets, PlayerDataObject localAsset, int? threads = null)
     {
         var total = new SimulationReport();
         var gate = new Lock();
@@ -23,7 +27,7 @@ public static class MatchSimulator
                 () => new SimulationReport(),
                 (level, _, report) =>
                 {
-                    new LevelSimulation(level, LevelSeed(seed, level), levelAsset, localAsset, report).Run();
+                    new LevelSimulation(level, LevelSeed(seed, level), levelAssets[level % levelAssets.Count], localAsset, report).Run();
                     return report;
                 },
                 report =>
@@ -38,15 +42,27 @@ public static class MatchSimulator
         }
         total.Elapsed = stopwatch.Elapsed;
         total.Problems.Sort(string.CompareOrdinal);
+        total.Stalls.Sort(string.CompareOrdinal);
         return total;
     }
 
-    /// <summary>Plays the authored direct-start level.</summary>
+    /// <summary>Plays the authored levels of Content/Levels in turn (every level file but the local seat's).</summary>
     public static SimulationReport Run(int levels, int seed, int? threads = null) =>
-        Run(levels, seed,
-            AuthoredAsset.Load<LevelDataObject>(Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLevelAsset)),
+        Run(levels, seed, AuthoredLevels(),
             AuthoredAsset.Load<PlayerDataObject>(Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLocalPlayerAsset)),
             threads);
+
+    /// <summary>The level assets of Content/Levels, by file name; the direct-start level is always among them.</summary>
+    public static LevelDataObject[] AuthoredLevels()
+    {
+        var localSeat = Path.GetFileName(GamePlayHelper.DefaultLocalPlayerAsset);
+        var folder = Path.Combine(AppContext.BaseDirectory, Path.GetDirectoryName(GamePlayHelper.DefaultLevelAsset)!);
+        return Directory.GetFiles(folder, "*.json")
+            .Where(path => Path.GetFileName(path) != localSeat)
+            .Order(StringComparer.Ordinal)
+            .Select(AuthoredAsset.Load<LevelDataObject>)
+            .ToArray();
+    }
 
     /// <summary>A fixed mix of the run's seed and the level number (the same in every process).</summary>
     public static int LevelSeed(int seed, int level)

@@ -8,7 +8,12 @@ public sealed class SimulationReport
 {
     private const int ListedProblems = 20;
 
+    /// <summary>Levels started.</summary>
     public long Levels;
+
+    /// <summary>Levels played until a seat had passed every phase.</summary>
+    public long FinishedLevels;
+
     public long Phases;
     public SeatTally[] Seats = [];
     public long ProblemCount;
@@ -16,12 +21,20 @@ public sealed class SimulationReport
     /// <summary>The first problems found, in the order their levels were numbered.</summary>
     public List<string> Problems = [];
 
+    /// <summary>Phases in which play went on by the rules but no seat could ever go out, and levels left unfinished.</summary>
+    public long StallCount;
+
+    public List<string> Stalls = [];
+
     public TimeSpan Elapsed;
 
     public void Add(SimulationReport other)
     {
         Levels += other.Levels;
+        FinishedLevels += other.FinishedLevels;
         Phases += other.Phases;
+        StallCount += other.StallCount;
+        Stalls.AddRange(other.Stalls);
         if (Seats.Length < other.Seats.Length)
         {
             var grown = new SeatTally[other.Seats.Length];
@@ -35,6 +48,13 @@ public sealed class SimulationReport
         Problems.AddRange(other.Problems);
     }
 
+    public void AddStall(string stall)
+    {
+        StallCount++;
+        if (Stalls.Count < ListedProblems)
+            Stalls.Add(stall);
+    }
+
     public void AddProblem(string problem)
     {
         ProblemCount++;
@@ -46,7 +66,7 @@ public sealed class SimulationReport
     {
         var text = new StringBuilder();
         var culture = CultureInfo.InvariantCulture;
-        text.AppendLine(culture, $"{Levels} levels, {Phases} phases in {Elapsed.TotalSeconds:F2} s "
+        text.AppendLine(culture, $"{Levels} levels ({FinishedLevels} finished), {Phases} phases in {Elapsed.TotalSeconds:F2} s "
             + $"({Levels / Math.Max(Elapsed.TotalSeconds, 1e-9):F0} levels/s, {Phases / Math.Max(Elapsed.TotalSeconds, 1e-9):F0} phases/s)");
         text.AppendLine("seat  phases passed  phase wins  level wins  turns/phase");
         for (var i = 0; i < Seats.Length; i++)
@@ -58,6 +78,9 @@ public sealed class SimulationReport
         text.AppendLine(culture, $"rules broken: {ProblemCount}");
         foreach (var problem in Problems.Take(ListedProblems))
             text.AppendLine("  " + problem);
+        text.AppendLine(culture, $"stalled (no seat could go out; the level was left): {StallCount}");
+        foreach (var stall in Stalls.Take(ListedProblems))
+            text.AppendLine("  " + stall);
         return text.ToString();
     }
 }
