@@ -26,7 +26,7 @@ public static class AppFrameTemplates
         Blocker(root);
         var loader = root.AddComponent<SceneLoader>();
         loader.curtainUI = Curtain(root);
-        loader.loadAfterStart = SceneName.Menu;
+        loader.loadAfterStart = SceneCatalog.AfterStart;
         return loader;
     }
 

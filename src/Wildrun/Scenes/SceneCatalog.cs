@@ -12,11 +12,15 @@ public static class SceneCatalog
     private static readonly Dictionary<SceneName, Action<SceneBuildContext>> Builders = new()
     {
         [SceneName.Start] = StartScene.Build,
+        [SceneName.Game] = GameScene.Builder(),
     };
 
     public static bool IsBuilt(SceneName scene) => Builders.ContainsKey(scene);
 
     public static IEnumerable<SceneName> Built => Builders.Keys;
+
+    /// <summary>The scene after the start scene: the menu, or a match while the build has no menu.</summary>
+    public static SceneName AfterStart => IsBuilt(SceneName.Menu) ? SceneName.Menu : SceneName.Game;
 
     /// <summary>Registers every built scene under its index.</summary>
     public static void RegisterAll(SceneManager scenes)

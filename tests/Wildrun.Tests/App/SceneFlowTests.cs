@@ -162,11 +162,11 @@ public sealed class SceneFlowTests : IDisposable
     {
         app.Host.Scenes.LoadScene(0);
         SceneLoader.OnFirstSceneLoaded(app.Host.Scenes);
-        Assert.Equal(SceneName.Menu, SceneLoader.TargetScene);
+        Assert.Equal(Loader.loadAfterStart, SceneLoader.TargetScene);
         Assert.Equal(1, startBuilds);
         Loader.Load();
         app.StepSeconds(1f);
-        Assert.Equal(1, menuBuilds);
+        Assert.Equal(SceneLoader.SceneIndices[Loader.loadAfterStart], app.Host.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Wildrun.App.Startup;
 using Wildrun.Core.Localization;
 using Wildrun.Engine.Bidi;
 using Wildrun.Engine.Objects;
+using Wildrun.Scenes;
 
 namespace Wildrun.Tests.App;
 
@@ -19,11 +20,12 @@ public sealed class StartSceneTests : IDisposable
             .Descendants("Item").Single(i => (string?)i.Attribute("Key") == key).Attribute("Value")!.Value;
 
     [Fact]
-    public void Start_scene_shows_the_notice_in_english_and_goes_on_to_the_menu_when_it_is_closed()
+    public void Start_scene_shows_the_notice_in_english_and_goes_on_to_the_next_scene_when_it_is_closed()
     {
         ClientApp.Start(app.Host, SceneName.Start);
-        int menuBuilds = 0;
-        app.Host.Scenes.Register(1, "Menu", _ => { menuBuilds++; new SceneObject("Menu"); });
+        int next = SceneLoader.SceneIndices[SceneCatalog.AfterStart];
+        int nextBuilds = 0;
+        app.Host.Scenes.Register(next, "Next", _ => { nextBuilds++; new SceneObject("Next"); });
         app.StepSeconds(0.5f);
 
         var dialog = MessageDialog.instance!;
@@ -34,8 +36,8 @@ public sealed class StartSceneTests : IDisposable
 
         app.Tap(dialog.okButton);
         app.StepSeconds(1.2f);
-        Assert.Equal(1, menuBuilds);
-        Assert.Equal(1, app.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(1, nextBuilds);
+        Assert.Equal(next, app.Host.Scenes.ActiveScene.BuildIndex);
         Assert.False(SceneLoader.instance!.curtainUI.SceneObject.ActiveSelf);
     }
 
@@ -52,19 +54,9 @@ public sealed class StartSceneTests : IDisposable
         Assert.DoesNotContain(dialog.messageText.Value, c => c is >= 'a' and <= 'z');
     }
 
-    [Fact]
-    public void Closing_the_notice_with_no_menu_built_keeps_the_start_scene_and_says_why()
-    {
-        ClientApp.Start(app.Host, SceneName.Start);
-        app.StepSeconds(0.5f);
-        app.PressBack();
-        app.StepSeconds(1.2f);
-        Assert.Equal(0, app.Host.Scenes.ActiveScene.BuildIndex);
-        Assert.Contains(app.Log.Entries, e => e.Message.Contains("Menu scene (index 1) is not available"));
-    }
-
     [Theory]
     [InlineData(SceneName.Start, false)]
+    [InlineData(SceneName.Game, false)]
     [InlineData(SceneName.Test, true)]
     public void Scenes_nobody_has_built_are_refused_with_a_reason(SceneName scene, bool refused)
     {
