@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Hosting;
@@ -124,7 +122,7 @@ public sealed class RaylibHost : EngineHost
         renderer.Prepare(commands, Viewport);
         Rl.BeginDrawing();
         renderer.Draw(commands, Viewport);
-        var pixels = capture ? ReadScreen() : null;
+        var pixels = capture ? ScreenCapture.Read() : null;
         Rl.EndDrawing();
         FramesDrawn++;
         return pixels;
@@ -148,23 +146,6 @@ public sealed class RaylibHost : EngineHost
         }
     }
 
-    private static unsafe FramePixels ReadScreen()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Rl.LoadImageFromScreen();
-        try
-        {
-            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
-            return new FramePixels(image.Width, image.Height, bytes);
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
-        }
-    }
-
     private void ApplyFrameRate()
     {
         var rate = App.TargetFrameRate;
@@ -175,43 +156,8 @@ public sealed class RaylibHost : EngineHost
 
     private void OpenWindow()
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // Raylib would crash the process trying.
-            throw new WindowUnavailableException("no display (DISPLAY is not set)");
-        }
-        if (Rl.IsWindowReady()) throw new InvalidOperationException("A Raylib window is already open in this process.");
-
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        var width = options.Width > 0 ? options.Width : 540;
-        var height = options.Height > 0 ? options.Height : 960;
-        using (var hold = X11DisplayHold.Open(TimeSpan.FromSeconds(5)))
-        {
-            if (hold is null)
-                throw new WindowUnavailableException($"cannot connect to display {Environment.GetEnvironmentVariable("DISPLAY")}");
-            Rl.InitWindow(width, height, options.Title);
-        }
-        if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window system refused to open a window");
+        RaylibWindow.Open(options);
         windowOpen = true;
-        Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a close button
-        Rl.SetWindowMinSize(180, 320);
-        if (options.Width <= 0 || options.Height <= 0) FitToMonitor();
-    }
-
-    private static void FitToMonitor()
-    {
-        var monitor = Rl.GetCurrentMonitor();
-        var monitorHeight = Rl.GetMonitorHeight(monitor);
-        var monitorWidth = Rl.GetMonitorWidth(monitor);
-        if (monitorHeight <= 0 || monitorWidth <= 0) return;
-        var height = (int)(monitorHeight * 0.85f);
-        var width = Math.Min((int)(height * 9f / 16f), monitorWidth);
-        Rl.SetWindowSize(width, height);
-        var position = Rl.GetMonitorPosition(monitor);
-        Rl.SetWindowPosition((int)position.X + (monitorWidth - width) / 2, (int)position.Y + (monitorHeight - height) / 2);
     }
 
     private void CloseWindow()

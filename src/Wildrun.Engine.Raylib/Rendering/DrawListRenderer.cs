@@ -13,8 +13,14 @@ namespace Wildrun.Engine.Raylib.Rendering;
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
+    private const float MinAutoResolution = 0.25f;
+    private const float MaxAutoResolution = 2f;
+    private const float RepaintThreshold = 0.15f;
+
     private readonly RaylibFontMetrics fonts;
+    private readonly float fixedResolution;
     private AtlasSlot[] slots = new AtlasSlot[256];
+    private int painted;
 
     /// <param name="pictureResolution">Texels per canvas unit for pictures; 0 = the window's own scale, so
     /// pictures are painted at the size they are shown (crisp, and cheap to sample), again after a resize.</param>
@@ -25,12 +31,6 @@ public sealed class DrawListRenderer : IDisposable
         fixedResolution = pictureResolution;
         Atlas = new PictureAtlas(new RaylibPictureCanvas(fonts.For), texelsPerUnit: pictureResolution > 0 ? pictureResolution : 1f);
     }
-
-    private readonly float fixedResolution;
-
-    private const float MinAutoResolution = 0.25f;
-    private const float MaxAutoResolution = 2f;
-    private const float RepaintThreshold = 0.15f;
 
     public PictureAtlas Atlas { get; }
 
@@ -59,8 +59,6 @@ public sealed class DrawListRenderer : IDisposable
         painted = Atlas.PaintCount - before;
     }
 
-    private int painted;
-
     /// <summary>Draws the prepared list into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
     {
@@ -70,16 +68,18 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
 
+        // Shapes come from the atlas page's white block (it may have been replaced since the last frame).
+        Rl.SetShapesTexture(Atlas.ShapesTexture, Atlas.ShapesRectangle);
+        Rlgl.DisableBackfaceCulling();
+
         // Clear to the canvas colour and paint only the bars: under software rendering every filled pixel counts.
         Rl.ClearBackground(CanvasColor);
         var area = viewport.ScreenArea;
-        var canvasScissor = ScreenRect(area.X, area.Y, area.Width, area.Height);
+        var canvasScissor = PixelRect.Round(area.X, area.Y, area.Width, area.Height);
         DrawBars(canvasScissor);
         SetScissor(canvasScissor);
 
         Rl.BeginMode2D(new Camera2D(viewport.Offset, Vector2.Zero, 0f, viewport.Scale));
-        Rlgl.DisableBackfaceCulling();
-        Rl.SetShapesTexture(Atlas.ShapesTexture, Atlas.ShapesRectangle);
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         uint texture = Atlas.ShapesTexture.Id;
@@ -94,7 +94,7 @@ public sealed class DrawListRenderer : IDisposable
             {
                 clipped = command.HasClip;
                 clip = command.Clip;
-                SetScissor(clipped ? Intersect(canvasScissor, ScreenRect(viewport, clip)) : canvasScissor);
+                SetScissor(clipped ? canvasScissor.Intersect(PixelRect.Of(viewport, clip)) : canvasScissor);
                 clipChanges++;
             }
 
@@ -156,31 +156,6 @@ public sealed class DrawListRenderer : IDisposable
         var dest = new Rectangle(command.Position.X, command.Position.Y, command.Size.X + 2 * edge.X, command.Size.Y + 2 * edge.Y);
         source = new Rectangle(source.X - 1, source.Y - 1, source.Width + 2, source.Height + 2);
         Rl.DrawTexturePro(slot.Texture, source, dest, edge, command.Rotation, tint);
-    }
-
-    private readonly record struct PixelRect(int X, int Y, int W, int H);
-
-    private static PixelRect ScreenRect(float x, float y, float w, float h)
-    {
-        var x0 = (int)MathF.Round(x);
-        var y0 = (int)MathF.Round(y);
-        return new PixelRect(x0, y0, Math.Max(0, (int)MathF.Round(x + w) - x0), Math.Max(0, (int)MathF.Round(y + h) - y0));
-    }
-
-    private static PixelRect ScreenRect(CanvasViewport viewport, Rect world)
-    {
-        var min = viewport.CanvasToScreen(world.Min);
-        var max = viewport.CanvasToScreen(world.Max);
-        return ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
-    private static PixelRect Intersect(PixelRect a, PixelRect b)
-    {
-        var x0 = Math.Max(a.X, b.X);
-        var y0 = Math.Max(a.Y, b.Y);
-        var x1 = Math.Min(a.X + a.W, b.X + b.W);
-        var y1 = Math.Min(a.Y + a.H, b.Y + b.H);
-        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void DrawBars(PixelRect canvas)

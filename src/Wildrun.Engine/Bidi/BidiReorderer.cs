@@ -16,6 +16,7 @@ public static class BidiReorderer
         if (line.Length == 0) return line;
 
         var runes = line.EnumerateRunes().Where(r => BidiClassifier.Classify(r) != BidiClass.BN).ToArray();
+        if (runes.Length == 0) return string.Empty; // only invisible format characters
         var original = Array.ConvertAll(runes, BidiClassifier.Classify);
         if (!rightToLeft && Array.TrueForAll(original, c => c is not (BidiClass.R or BidiClass.AL or BidiClass.AN)))
             return Concat(runes, Enumerable.Range(0, runes.Length));

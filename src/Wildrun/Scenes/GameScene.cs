@@ -27,9 +27,6 @@ public static class GameScene
     public const float HandPitch = 88f;
     public const float CompletedSeconds = 1.2f;
 
-    /// <summary>Starts the next phase of a level that has a server record; unset, the scene just reloads.</summary>
-    public static Action<ArenaData, LevelData>? StartPhaseOnServer;
-
     /// <summary>
     /// The hand-over record when no scene loader runs (a tool or test host). It outlives the scene, so
     /// Continue replays the next phase of the same level record.
@@ -236,12 +233,13 @@ public static class GameScene
             CoreLog.Warning("[GameScene] No scene loader: staying in the game scene.");
     }
 
-    // A level without a server record plays its next phase at once; the same level record carries over.
+    // The next phase in a fresh game scene with the same level record: through the scene loader when
+    // there is one (a level with a server record), else at once.
     private static void Continue(Engine.Hosting.EngineHost host, GameDataScriptable gameData, ArenaData? arena, LevelData level)
     {
-        if (arena is not null && StartPhaseOnServer is { } start)
+        if (arena is not null && SceneLoader.instance is { } loader)
         {
-            start(arena, level);
+            loader.LoadGame(arena, level, null);
             return;
         }
         gameData.arenaData = arena;

@@ -2,7 +2,11 @@ using System.Globalization;
 using Wildrun.App.Localization;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Localization;
+using Wildrun.App.Dialogs;
 using Wildrun.Core.Records;
+using Wildrun.Engine.Frame;
+using Wildrun.Meta;
+using Wildrun.Online;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
 
@@ -112,11 +116,47 @@ public sealed class LevelDialogUI : Component
 
     public void Hide() => dialog.SetActive(false);
 
+    /// <summary>
+    /// Continue. A level without a server record goes on at once; one with a record asks the server to
+    /// start the phase first, if the user has the energy, and loads the match on its answer.
+    /// </summary>
     public void OnClickStart()
     {
         if (levelData is null)
             return;
+        if (arenaData is null)
+        {
+            startContinueClick.Interactable = false;
+            ContinueClick?.Invoke(arenaData, levelData);
+            return;
+        }
+        if (UserData.UserResources.energy < RequireEnergy)
+        {
+            MessageDialog.Show("notice", "not_enough_energy", false).LogFaults();
+            return;
+        }
         startContinueClick.Interactable = false;
+        Network.Receive<StartPhase>(StartGame);
+        Network.Receive<SyncResource>(SyncResourceReceived);
+        Network.Send(new StartPhase { data = new LevelProgressData { level_id = levelData.id } });
+    }
+
+    /// <summary>The server took the energy the phase costs.</summary>
+    public void SyncResourceReceived(SyncResource reply) => UserData.DecreaseEnergy(reply.data.seed);
+
+    /// <summary>Every seat's record of the phase that starts, then the match.</summary>
+    public void StartGame(StartPhase reply)
+    {
+        if (levelData is null || arenaData is null)
+            return;
+        var phase = reply.data.phase_data;
+        levelData.bots[0].botState = phase.user_phase;
+        foreach (var botPhase in phase.bot_phases ?? [])
+        {
+            var bot = levelData.bots.Skip(1).FirstOrDefault(b => b.id == botPhase.bot_id);
+            if (bot is not null)
+                bot.botState = botPhase;
+        }
         ContinueClick?.Invoke(arenaData, levelData);
     }
 

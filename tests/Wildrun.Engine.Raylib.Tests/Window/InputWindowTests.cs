@@ -15,8 +15,8 @@ public sealed class InputWindowTests
     private static RaylibHost OpenWindow() => new(new RaylibHostOptions
     {
         Title = Title,
-        Width = 540,
-        Height = 1200, // canvas at y = 120, scale 0.5
+        Width = 600,
+        Height = 960, // scale 0.5: canvas 540 wide from x = 30
         Engine = new HostOptions { LogToConsole = false, LogToFile = false },
     });
 
@@ -51,10 +51,14 @@ public sealed class InputWindowTests
         var keys = new KeyRecorder();
         host.Scenes.Register(0, "Input", _ => keys = new SceneObject("Keys").AddComponent<KeyRecorder>());
         host.Scenes.LoadScene(0);
+        // Off to the right, away from windows other test processes open in the middle, and on top.
+        Raylib_cs.Raylib.SetWindowPosition(680, 0);
         host.RunFrame();
+        var id = XdoTool("search", "--name", Title).Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        XdoTool("windowraise", id);
         var window = Raylib_cs.Raylib.GetWindowPosition();
 
-        XdoTool("mousemove", "--sync", ((int)window.X + 270).ToString(), ((int)window.Y + 620).ToString());
+        XdoTool("mousemove", "--sync", ((int)window.X + 300).ToString(), ((int)window.Y + 500).ToString());
         Assert.True(RunUntil(host, () => Vector2.Distance(host.Input.PointerPosition, new Vector2(540, 1000)) < 3),
             $"pointer at {host.Input.PointerPosition}");
 
@@ -64,7 +68,6 @@ public sealed class InputWindowTests
         Assert.True(RunUntil(host, () => !host.Input.IsPointerDown), "button up reached the engine");
 
         // Without a window manager nothing gives the window the keyboard: focus it as one would.
-        var id = XdoTool("search", "--name", Title).Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
         XdoTool("windowfocus", "--sync", id);
         XdoTool("key", "Escape");
         Assert.True(RunUntil(host, () => keys.EscapePresses > 0), "Escape reached the engine");
