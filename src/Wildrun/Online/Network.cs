@@ -217,9 +217,9 @@ public sealed class Network : Component
         }
     }
 
-    // A value read from a "token" member must not reach the log either.
+    // The failure quotes the value at fault, which may be a "token" member's value or hold one (cut short).
     private static string Describe(RecordJsonException failure) =>
         failure.MemberPath?.EndsWith(".token", StringComparison.Ordinal) == true
             ? $"member \"{failure.MemberPath}\" has a value of the wrong type."
-            : failure.Message;
+            : NetworkSecrets.MaskTokens(failure.Message);
 }

@@ -112,6 +112,7 @@ public sealed class RouteDataTests : IDisposable
     [InlineData("""{"server":{}}""")]
     [InlineData("""{"save_time":"5000000"}""")]
     [InlineData("not json")]
+    [InlineData("""{"save_time":5000000,"save_time":5000000}""")]
     public void A_stored_answer_without_a_readable_save_time_is_deleted(string stored)
     {
         scope.SetUnixNow(5_000_000);
