@@ -19,7 +19,7 @@ public sealed class Network : Component
 
     public static Network? instance;
 
-    private readonly Dictionary<string, NetworkDeserializer> deserializers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Deserializer> deserializers = new(StringComparer.Ordinal);
 
     // Strict, so a message that is not UTF-8 is dropped rather than read with replacement characters.
     private readonly Encoding encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -57,7 +57,7 @@ public sealed class Network : Component
     {
         ArgumentNullException.ThrowIfNull(handler);
         var (_, cmd) = MessageCommands.Of(typeof(T));
-        Instance.deserializers[cmd] = new NetworkDeserializer<T>(handler);
+        Instance.deserializers[cmd] = new Deserializer<T>(handler);
     }
 
     protected override void Awake()

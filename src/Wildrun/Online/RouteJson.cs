@@ -24,6 +24,11 @@ internal static class RouteJson
             ? number
             : null;
 
+    public static long? Long(JsonNode? node) =>
+        node is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<long>(out var number)
+            ? number
+            : null;
+
     /// <summary>
     /// A string naming a member of <typeparamref name="T"/> exactly, or the decimal text of a defined value;
     /// anything else (another name, another kind of JSON value) gives <paramref name="fallback"/>.
