@@ -62,7 +62,7 @@ public sealed class FontLocator
         paths.AddRange(knownFiles);
         foreach (var path in paths)
         {
-            if (string.IsNullOrEmpty(path) || !seen.Add(path)) continue;
+            if (string.IsNullOrEmpty(path) || !seen.Add(path) || IsCollection(path)) continue;
             var file = FontFile.TryOpen(path);
             if (file is not null) yield return file;
         }
@@ -81,6 +81,10 @@ public sealed class FontLocator
         if (arabic is not null) files.Add(arabic);
         return new FontChoice(files);
     }
+
+    // Raylib reads only single-font files; a collection (.ttc) would fail to load after being chosen.
+    private static bool IsCollection(string path) =>
+        path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otc", StringComparison.OrdinalIgnoreCase);
 
     private static string? RunFcMatch(string pattern)
     {

@@ -68,6 +68,10 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
 
+        // Shapes come from the atlas page's white block (it may have been replaced since the last frame).
+        Rl.SetShapesTexture(Atlas.ShapesTexture, Atlas.ShapesRectangle);
+        Rlgl.DisableBackfaceCulling();
+
         // Clear to the canvas colour and paint only the bars: under software rendering every filled pixel counts.
         Rl.ClearBackground(CanvasColor);
         var area = viewport.ScreenArea;
@@ -76,8 +80,6 @@ public sealed class DrawListRenderer : IDisposable
         SetScissor(canvasScissor);
 
         Rl.BeginMode2D(new Camera2D(viewport.Offset, Vector2.Zero, 0f, viewport.Scale));
-        Rlgl.DisableBackfaceCulling();
-        Rl.SetShapesTexture(Atlas.ShapesTexture, Atlas.ShapesRectangle);
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         uint texture = Atlas.ShapesTexture.Id;

@@ -12,8 +12,12 @@ public sealed class SqliteGameStore : SqlGameStore
     // A few busy connections read faster than many that contend for SQLite's own locks.
     private static readonly int ReadConnections = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(100);
+
     private readonly string connectionString;
     private readonly SqliteReadPool readers;
+    private readonly Lock checkpointerLock = new();
+    private SqliteCheckpointer? checkpointer;
 
     public SqliteGameStore(string databasePath)
     {
@@ -80,7 +84,14 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await connection.ExecuteAsync("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA cache_size = -65536;", null, cancellationToken).ConfigureAwait(false);
+        // Commits wait for the disk (FULL); checkpoints run beside them instead of inside one of them.
+        await connection.ExecuteAsync(
+            "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA cache_size = -65536; PRAGMA wal_autocheckpoint = 0;",
+            null, cancellationToken).ConfigureAwait(false);
+        lock (checkpointerLock)
+        {
+            checkpointer ??= new SqliteCheckpointer(connectionString, CheckpointInterval);
+        }
         return connection;
     }
 
@@ -89,6 +100,10 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override async ValueTask DisposeCoreAsync()
     {
+        if (checkpointer is not null)
+        {
+            await checkpointer.DisposeAsync().ConfigureAwait(false);
+        }
         await readers.DisposeAsync().ConfigureAwait(false);
         SqliteConnection.ClearAllPools();
     }

@@ -37,9 +37,6 @@ public static class GameScene
     public static Action<SceneBuildContext> Builder() =>
         context => Build(context, SceneLoader.instance?.gameDataObject ?? HandOver);
 
-    public static Action<SceneBuildContext> Builder(Func<GameDataScriptable> gameData) =>
-        context => Build(context, gameData());
-
     public static GameTable Build(SceneBuildContext context, GameDataScriptable gameData)
     {
         TableArt.Register(context.Host.Pictures);

@@ -151,7 +151,9 @@ public static class GameSceneDialogs
     public static LevelResultUI LevelResult(SceneObject root)
     {
         var holder = Stretched(root, "LevelResult");
+        // Darker than the other pop-ups: the table under the podium is over.
         Picture(Stretched(holder, "Dim"), SeatArt.Dim, hit: true);
+        Picture(Stretched(holder, "Dim2"), SeatArt.Dim);
         var result = holder.AddComponent<LevelResultUI>();
         result.holder = holder;
         var header = Placed(holder, "Header", 540, 260, 820, 150);
@@ -230,8 +232,8 @@ public static class GameSceneDialogs
         }
         outline.copies = copies.ToArray();
         row.phaseText = Localized(Placed(step, "Phase", width / 2, 210, 220, 50), 36, Color.White);
-        row.scoreText = Label(Placed(step, "Score", width / 2, 262, 220, 50), 40, Color.White);
-        row.completedMarker = Placed(step, "Completed", width / 2, 215, 70, 70);
+        row.scoreText = Label(Placed(step, "Score", width / 2, 280, 220, 50), 40, Color.White);
+        row.completedMarker = Placed(step, "Completed", width / 2, 205, 70, 70);
         Picture(row.completedMarker, SeatArt.Solved);
 
         var avatarObject = new SceneObject("Avatar", step);

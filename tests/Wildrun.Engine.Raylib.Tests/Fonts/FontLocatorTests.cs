@@ -53,6 +53,16 @@ public sealed class FontLocatorTests : IDisposable
     }
 
     [Fact]
+    public void Font_collections_are_passed_over()
+    {
+        var collection = TinyFont.WriteTo(folder, "fonts.ttc", (' ', '~'), ('\u0600', '\u06FF'), ('\uFB50', '\uFDFF'), ('\uFE70', '\uFEFC'));
+        var single = Both();
+        var locator = new FontLocator(_ => collection, [single]);
+
+        Assert.Equal(single, locator.Locate().Files.Single().Path);
+    }
+
+    [Fact]
     public void A_preferred_file_is_tried_first()
     {
         var both = Both();

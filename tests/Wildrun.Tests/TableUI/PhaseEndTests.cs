@@ -63,6 +63,31 @@ public class PhaseEndTests
     }
 
     [Fact]
+    public void The_phase_that_finishes_the_level_shows_the_phase_table_for_two_seconds_then_the_podium()
+    {
+        var level = Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2, phases: 3);
+        foreach (var bot in level.bots.Skip(1))
+            bot.levelProgressData.phase = 2;
+        using var table = new TableFixture(level, seed: 8);
+        var screen = table.Table.gamePlayManagerUI;
+
+        PlayPhase(table, () => screen.levelDialogUI.dialog.ActiveSelf);
+
+        Assert.True(level.LevelFinished);
+        var dialog = screen.levelDialogUI;
+        Assert.False(dialog.startContinueButton.ActiveSelf);
+        Assert.False(dialog.backToMenuButton.ActiveSelf);
+        Assert.False(screen.levelResultUI.holder.ActiveSelf);
+        table.Host.StepSeconds(1.9f);
+        Assert.False(screen.levelResultUI.holder.ActiveSelf);
+        table.Host.StepSeconds(0.2f);
+        Assert.False(dialog.dialog.ActiveSelf);
+        Assert.True(screen.levelResultUI.holder.ActiveSelf);
+        Assert.True(screen.levelResultUI.playerResultUIs[0].completedMarker.ActiveSelf);
+        Assert.Empty(table.Problems);
+    }
+
+    [Fact]
     public void A_one_phase_level_goes_straight_to_the_podium()
     {
         var level = Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2, phases: 1);
