@@ -13,10 +13,10 @@ namespace Wildrun.App.Localization;
 /// </summary>
 public class LocalizeText : Text
 {
-    public const char LineEnding = '\n';
-
     /// <summary>Empty: the widget shows its own text.</summary>
     public string localizeKey = "";
+
+    public const char LineEnding = '\n';
 
     private FontHandle ownFont;
     private bool ownFontKnown;
