@@ -13,6 +13,7 @@ namespace Wildrun.Benchmarks.Raylib;
 /// so the percentiles are per frame. Needs a display (Xvfb will do; software rendering is the target).
 /// </summary>
 [Config(typeof(PerFrameConfig))]
+[MemoryDiagnoser]
 [GcForce(false)] // a collection forced before every frame is not what a running game does
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 30, iterationCount: 600, invocationCount: 1)]
 public class CardTableFrameBenchmark

@@ -23,6 +23,9 @@ public sealed class PostgresGameStore : SqlGameStore
         {
             builder.MaxAutoPrepare = 32;
         }
+        // Our connections keep no session state, and a reset on return to the pool would also drop the
+        // prepared statements.
+        builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 

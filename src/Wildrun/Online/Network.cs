@@ -19,7 +19,7 @@ public sealed class Network : Component
 
     public static Network? instance;
 
-    private readonly Dictionary<string, NetworkDeserializer> deserializers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Deserializer> deserializers = new(StringComparer.Ordinal);
 
     // Strict, so a message that is not UTF-8 is dropped rather than read with replacement characters.
     private readonly Encoding encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -57,7 +57,7 @@ public sealed class Network : Component
     {
         ArgumentNullException.ThrowIfNull(handler);
         var (_, cmd) = MessageCommands.Of(typeof(T));
-        Instance.deserializers[cmd] = new NetworkDeserializer<T>(handler);
+        Instance.deserializers[cmd] = new Deserializer<T>(handler);
     }
 
     protected override void Awake()
@@ -217,9 +217,9 @@ public sealed class Network : Component
         }
     }
 
-    // A value read from a "token" member must not reach the log either.
+    // The failure quotes the value at fault, which may be a "token" member's value or hold one (cut short).
     private static string Describe(RecordJsonException failure) =>
         failure.MemberPath?.EndsWith(".token", StringComparison.Ordinal) == true
             ? $"member \"{failure.MemberPath}\" has a value of the wrong type."
-            : failure.Message;
+            : NetworkSecrets.MaskTokens(failure.Message);
 }

@@ -77,6 +77,7 @@ public static partial class NetworkSecrets
         return values;
     }
 
-    [GeneratedRegex(@"(?<head>""token""\s*:\s*"")(?<value>(?:[^""\\]|\\.)*)""", RegexOptions.CultureInvariant)]
+    // A string cut short (no closing quote) is masked to the end of the text.
+    [GeneratedRegex(@"(?<head>""token""\s*:\s*"")(?<value>(?:[^""\\]|\\.)*)(?:""|\\?$)", RegexOptions.CultureInvariant)]
     private static partial Regex TokenMember();
 }

@@ -7,6 +7,13 @@ namespace Wildrun.Online;
 /// <summary>Tolerant reads of the route answer's members: a missing member or one of the wrong kind reads as no value.</summary>
 internal static class RouteJson
 {
+    // A repeated member would only fail later, when the object is first read, far from any error handling.
+    private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>The text's root object, or null when the root is another kind of value.</summary>
+    /// <exception cref="JsonException">Not JSON, or an object repeats a member.</exception>
+    public static JsonObject? ParseObject(string text) => JsonNode.Parse(text, documentOptions: Strict) as JsonObject;
+
     public static JsonObject? Part(JsonObject root, string key) => root[key] as JsonObject;
 
     public static string? String(JsonObject part, string key) =>
@@ -14,6 +21,11 @@ internal static class RouteJson
 
     public static int? Int(JsonNode? node) =>
         node is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var number)
+            ? number
+            : null;
+
+    public static long? Long(JsonNode? node) =>
+        node is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<long>(out var number)
             ? number
             : null;
 

@@ -87,13 +87,13 @@ public static class Router
         JsonObject? saved = null;
         try
         {
-            saved = JsonNode.Parse(store.GetString(KEY_ROUTE_RESPONSE)) as JsonObject;
+            saved = RouteJson.ParseObject(store.GetString(KEY_ROUTE_RESPONSE));
         }
         catch (JsonException)
         {
         }
 
-        if (saved != null && RouteJson.Int(saved["save_time"]) is { } saveTime && Environment.UnixNow() < (long)saveTime + TTL)
+        if (saved != null && RouteJson.Long(saved["save_time"]) is { } saveTime && Environment.UnixNow() < saveTime + TTL)
             return saved;
         store.DeleteKey(KEY_ROUTE_RESPONSE);
         return null;
@@ -105,6 +105,9 @@ public static class Router
 
     private static async Task Attempt(string url, Action<RouteData> onRouteCompleted, Action<string> onRouteError, bool unsecureProtocol)
     {
+        // An attempt can fail without any I/O (a base URL that is no URL); the caller still gets control back
+        // before a callback runs.
+        await Task.Yield();
         var (answer, failure) = await Fetch(url);
         if (answer == null)
         {
@@ -153,7 +156,7 @@ public static class Router
         // An answer that is not a JSON object is as useless as no answer: it counts as a failed attempt.
         try
         {
-            return JsonNode.Parse(body) is JsonObject root ? (root, "") : (null, "The route answer is not a JSON object.");
+            return RouteJson.ParseObject(body) is { } root ? (root, "") : (null, "The route answer is not a JSON object.");
         }
         catch (JsonException failure)
         {

@@ -100,6 +100,28 @@ public sealed class HostLoopTests : IDisposable
         Assert.True(watch.Elapsed.TotalSeconds >= 0.2, $"6 frames at 20 per second took {watch.Elapsed.TotalMilliseconds} ms");
     }
 
+    [WindowFact]
+    public void Without_a_reachable_display_the_run_fails_cleanly_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return; // X11 only
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var started = false;
+        try
+        {
+            foreach (var unreachable in new[] { null, ":987" })
+            {
+                ProcessEnvironment.Set("DISPLAY", unreachable);
+                var exit = RaylibHost.Run(_ => started = true, Options(1));
+                Assert.Equal(1, exit);
+            }
+        }
+        finally
+        {
+            ProcessEnvironment.Set("DISPLAY", display);
+        }
+        Assert.False(started, "the game must not start without a window");
+    }
+
     private sealed class FrameCounter : Component
     {
         public int Updates { get; private set; }

@@ -83,6 +83,21 @@ public sealed class RouterRequestTests : IDisposable
     }
 
     [Fact]
+    public async Task An_answer_that_repeats_a_member_is_a_failed_attempt_and_is_reported()
+    {
+        using var server = new ScriptedHttpServer(_ => (200, """{"server":{"host":"h","ports":[1]},"server":{"host":"x","ports":[2]}}"""));
+        Router.ROUTE_API = server.HttpBase;
+
+        var outcome = await scope.Request();
+
+        Assert.Equal(1, outcome.Callbacks);
+        Assert.Null(outcome.Data);
+        Assert.Contains("server", outcome.Error);
+        Assert.Equal(4, server.Requests.Count);
+        Assert.False(scope.Store.HasKey(Router.KEY_ROUTE_RESPONSE));
+    }
+
+    [Fact]
     public async Task After_the_secure_pass_fails_plain_http_succeeds_and_the_route_time_counts_from_that_pass()
     {
         var plainRequests = 0;
@@ -111,6 +126,9 @@ public sealed class RouterRequestTests : IDisposable
 
         Assert.Null(outcome.Data);
         Assert.False(string.IsNullOrEmpty(outcome.Error));
+        // The attempts fail without any I/O, yet the caller gets its call back first.
+        Assert.True(outcome.AllAfterReturn);
+        Assert.True(outcome.AllOnMainThread);
     }
 
     [Fact]

@@ -48,7 +48,11 @@ internal sealed class RouterScope : IDisposable
     public async Task<RouteOutcome> Request()
     {
         var outcome = new RouteOutcome(Main);
-        await Main.Run(() => Router.GetRouteData(outcome.Completed, outcome.Failed, restartState: true, unsecureProtocol: false));
+        await Main.Run(() =>
+        {
+            Router.GetRouteData(outcome.Completed, outcome.Failed, restartState: true, unsecureProtocol: false);
+            outcome.RequestReturned();
+        });
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         await outcome.First.Task.WaitAsync(timeout.Token);
         return outcome;
@@ -77,6 +81,13 @@ internal sealed class RouteOutcome(MainThreadLoop main)
 
     public bool AllOnMainThread { get; private set; } = true;
 
+    /// <summary>Every callback ran after GetRouteData had returned to its caller.</summary>
+    public bool AllAfterReturn { get; private set; } = true;
+
+    private bool returned;
+
+    public void RequestReturned() => returned = true;
+
     public void Completed(RouteData data)
     {
         Data = data;
@@ -92,6 +103,7 @@ internal sealed class RouteOutcome(MainThreadLoop main)
     private void Note()
     {
         AllOnMainThread &= main.IsCurrent;
+        AllAfterReturn &= returned;
         Interlocked.Increment(ref callbacks);
         First.TrySetResult();
     }

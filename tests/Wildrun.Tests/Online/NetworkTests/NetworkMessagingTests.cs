@@ -222,6 +222,37 @@ public sealed class NetworkMessagingTests : IDisposable
         Assert.Contains("\"token\":\"***\"", harness.NetworkLog[0]);
     }
 
+    public static TheoryData<string> UnreadableTextsWithTokens => new()
+    {
+        // The envelope cannot be read: the warning shows the root value.
+        """[{"cmd":"login_request","data":{"token":"SECRET"}}]""",
+        // The body is not an object: the warning shows the body.
+        """{"type":100,"cmd":"login_request","data":[{"token":"SECRET"}]}""",
+        // The shown value is cut short in the middle of the token.
+        """{"type":100,"cmd":"login_request","data":[{"padding":"aaaaaaaaaaaaaaaaaaaa","token":"SECRET"}]}""",
+        // The token itself has the wrong type.
+        """{"type":100,"cmd":"login_request","data":{"token":["SECRET"]}}""",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableTextsWithTokens))]
+    public void A_token_in_a_message_that_cannot_be_read_is_masked_in_the_warning_too(string template)
+    {
+        ConnectToPeer();
+        var secret = "issued-" + Guid.NewGuid().ToString("N");
+        var delivered = 0;
+        Network.Receive<LoginRequest>(_ => delivered++);
+        Network.Receive<LevelProgress>(_ => delivered++);
+
+        PeerSends(template.Replace("SECRET", secret));
+        PeerSends(LevelReply.Replace("N", "1"));
+        harness.StepUntil(() => delivered == 1, "the good reply");
+
+        Assert.Contains(harness.DebugLines(LogLevel.Warning), line => line.StartsWith("Network dropped", StringComparison.Ordinal));
+        var everything = string.Join("\n", harness.NetworkLog.Concat(harness.DebugLines()));
+        Assert.DoesNotContain(secret[..14], everything);
+    }
+
     [Fact]
     public void A_close_from_the_peer_raises_Disonnected_and_is_logged()
     {

@@ -16,6 +16,7 @@ public class NetworkSecretsTests
     [InlineData("""{"token":123456,"n":2}""", """{"token":"***","n":2}""")]
     [InlineData("""{"tok\u0065n":"abc"}""", """{"tok\u0065n":"***"}""")]
     [InlineData("""{"token":"abc" not json""", """{"token":"***" not json""")]
+    [InlineData("value [{\"token\":\"abc12…, which is not", "value [{\"token\":\"***\"")]
     public void Token_values_are_masked_and_nothing_else(string text, string masked)
     {
         Assert.Equal(masked, NetworkSecrets.MaskTokens(text));
