@@ -58,8 +58,6 @@ public sealed class PictureAtlas : IDisposable
     /// <summary>Pictures painted so far (repaints included), for tools and tests.</summary>
     public int PaintCount { get; private set; }
 
-    public int PageCount => pages.Count;
-
     public Texture2D ShapesTexture => pages[0].Target.Texture;
 
     public Rectangle ShapesRectangle => whiteTexel;
@@ -72,10 +70,6 @@ public sealed class PictureAtlas : IDisposable
         slots.AddOrUpdate(picture, new Box(slot));
         return slot;
     }
-
-    /// <summary>Whether <see cref="Get"/> would paint (the picture is new or changed).</summary>
-    public bool NeedsPaint(Picture picture) =>
-        !slots.TryGetValue(picture, out var box) || box.Slot.Version != picture.Version;
 
     private AtlasSlot Paint(Picture picture, AtlasSlot? previous)
     {
