@@ -99,6 +99,8 @@ public sealed class RaylibHost : EngineHost
             if (capture is not null && !SaveScreenshot(capture, options.ScreenshotPath!)) return 1;
             if (limit > 0 && FramesDrawn >= limit) break;
         }
+        // Closing the window is the user quitting: let the game's Quitting handlers run.
+        if (Rl.WindowShouldClose()) App.Quit();
         return 0;
     }
 

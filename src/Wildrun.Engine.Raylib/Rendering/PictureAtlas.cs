@@ -20,6 +20,8 @@ public sealed class PictureAtlas : IDisposable
 
     /// <summary>Transparent texels kept around every picture: filtering never reaches a neighbour, and edges can fade out.</summary>
     public const int Margin = 2;
+
+    private const int Supersampling = 2;
     private readonly int pageSize;
     private float texelsPerUnit;
     private readonly RaylibPictureCanvas canvas;
@@ -27,6 +29,7 @@ public sealed class PictureAtlas : IDisposable
     private readonly List<RenderTexture2D> singles = [];
     private ConditionalWeakTable<Picture, Box> slots = [];
     private Rectangle whiteTexel;
+    private RenderTexture2D? scratch;
 
     public PictureAtlas(RaylibPictureCanvas canvas, int pageSize = 2048, float texelsPerUnit = 1f)
     {
@@ -55,8 +58,6 @@ public sealed class PictureAtlas : IDisposable
     /// <summary>Pictures painted so far (repaints included), for tools and tests.</summary>
     public int PaintCount { get; private set; }
 
-    public int PageCount => pages.Count;
-
     public Texture2D ShapesTexture => pages[0].Target.Texture;
 
     public Rectangle ShapesRectangle => whiteTexel;
@@ -70,18 +71,14 @@ public sealed class PictureAtlas : IDisposable
         return slot;
     }
 
-    /// <summary>Whether <see cref="Get"/> would paint (the picture is new or changed).</summary>
-    public bool NeedsPaint(Picture picture) =>
-        !slots.TryGetValue(picture, out var box) || box.Slot.Version != picture.Version;
-
     private AtlasSlot Paint(Picture picture, AtlasSlot? previous)
     {
         // Full-screen pictures are capped: sampled at about the window's size they cost far less to draw.
         var scale = texelsPerUnit;
         var longest = MathF.Max(picture.Width, picture.Height) * scale;
         if (longest > MaxPictureTexels) scale *= MaxPictureTexels / longest;
-        var width = Math.Max(1, (int)MathF.Ceiling(picture.Width * scale));
-        var height = Math.Max(1, (int)MathF.Ceiling(picture.Height * scale));
+        var width = Math.Clamp((int)MathF.Ceiling(picture.Width * scale), 1, (int)MaxPictureTexels);
+        var height = Math.Clamp((int)MathF.Ceiling(picture.Height * scale), 1, (int)MaxPictureTexels);
 
         RenderTexture2D target;
         int x, y;
@@ -107,6 +104,16 @@ public sealed class PictureAtlas : IDisposable
             (target, x, y) = Place(width, height);
         }
 
+        // Raylib's shapes have no antialiasing: paint at twice the size, then filter down into the slot.
+        PaintAt(picture, Scratch(), 0, 0, width * Supersampling, height * Supersampling, scale * Supersampling);
+        CopyDown(target, x, y, width, height);
+
+        PaintCount++;
+        return new AtlasSlot(target.Texture, new Rectangle(x, y, width, height), scale, picture.Version);
+    }
+
+    private void PaintAt(Picture picture, RenderTexture2D target, int x, int y, int width, int height, float scale)
+    {
         var pageHeight = target.Texture.Height;
         Rl.BeginTextureMode(target);
         Rl.BeginScissorMode(x, pageHeight - y - height, width, height);
@@ -131,9 +138,33 @@ public sealed class PictureAtlas : IDisposable
             Rl.EndScissorMode();
             Rl.EndTextureMode();
         }
+    }
 
-        PaintCount++;
-        return new AtlasSlot(target.Texture, new Rectangle(x, y, width, height), scale, picture.Version);
+    /// <summary>Filters the scratch painting (twice the size, upright) into the slot, which then reads upright too.</summary>
+    private void CopyDown(RenderTexture2D target, int x, int y, int width, int height)
+    {
+        var pageHeight = target.Texture.Height;
+        Rl.BeginTextureMode(target);
+        Rl.BeginScissorMode(x, pageHeight - y - height, width, height);
+        Rl.ClearBackground(new Color(0, 0, 0, 0));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // A negative source height flips rows: drawing rows and texture rows run opposite ways.
+        var source = new Rectangle(0, 0, width * Supersampling, -height * Supersampling);
+        Rl.DrawTexturePro(scratch!.Value.Texture, source, new Rectangle(x, pageHeight - y - height, width, height),
+            System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rl.EndBlendMode();
+        Rl.EndScissorMode();
+        Rl.EndTextureMode();
+    }
+
+    private RenderTexture2D Scratch()
+    {
+        if (scratch is { } existing) return existing;
+        var created = Rl.LoadRenderTexture(pageSize, pageSize);
+        if (created.Id == 0) throw new InvalidOperationException("Could not create the picture painting texture.");
+        Rl.SetTextureFilter(created.Texture, TextureFilter.Bilinear);
+        scratch = created;
+        return created;
     }
 
     private (RenderTexture2D, int, int) Place(int width, int height)
@@ -185,6 +216,8 @@ public sealed class PictureAtlas : IDisposable
 
     private void ReleaseTextures()
     {
+        if (scratch is { } painted) Rl.UnloadRenderTexture(painted);
+        scratch = null;
         foreach (var page in pages) Rl.UnloadRenderTexture(page.Target);
         foreach (var single in singles) Rl.UnloadRenderTexture(single);
         pages.Clear();

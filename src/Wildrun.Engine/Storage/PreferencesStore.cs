@@ -133,9 +133,12 @@ public sealed class PreferencesStore
                 File.Move(FilePath, aside);
                 log.Warning("Preferences file was unreadable (" + ex.Message + "); kept it as " + aside + " and started empty.");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Error("Preferences file was unreadable and could not be moved aside: " + moveError.Message);
+                // Saving now would overwrite the only copy of what was there: keep it and save nothing.
+                readOnlyBecause = moveError.Message;
+                log.Error("Preferences file " + FilePath + " was unreadable (" + ex.Message + ") and could not be moved aside ("
+                    + moveError.Message + "); started empty, changes will not be saved.");
             }
         }
     }

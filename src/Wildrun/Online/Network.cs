@@ -19,7 +19,7 @@ public sealed class Network : Component
 
     public static Network? instance;
 
-    private readonly Dictionary<string, NetworkDeserializer> deserializers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Deserializer> deserializers = new(StringComparer.Ordinal);
 
     // Strict, so a message that is not UTF-8 is dropped rather than read with replacement characters.
     private readonly Encoding encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -44,7 +44,14 @@ public sealed class Network : Component
 
     /// <summary>Opens the connection to "ws://" + host + ":" + port; <see cref="Connected"/> follows on success.</summary>
     public static void Connect(string urlOrIP, int port) =>
-        Instance.PrivateConnect("ws://" + urlOrIP + ":" + port.ToString(CultureInfo.InvariantCulture)).LogFaults();
+        Instance.PrivateConnect(ServerUrl(urlOrIP, port)).LogFaults();
+
+    /// <summary>"ws://" + host + ":" + port; an IPv6 literal gets the brackets a URI needs around it.</summary>
+    internal static string ServerUrl(string urlOrIP, int port)
+    {
+        var host = urlOrIP.Contains(':', StringComparison.Ordinal) && !urlOrIP.StartsWith('[') ? "[" + urlOrIP + "]" : urlOrIP;
+        return "ws://" + host + ":" + port.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static void Send(Message message) => Instance.PrivateSend(message);
 
@@ -57,7 +64,7 @@ public sealed class Network : Component
     {
         ArgumentNullException.ThrowIfNull(handler);
         var (_, cmd) = MessageCommands.Of(typeof(T));
-        Instance.deserializers[cmd] = new NetworkDeserializer<T>(handler);
+        Instance.deserializers[cmd] = new Deserializer<T>(handler);
     }
 
     protected override void Awake()

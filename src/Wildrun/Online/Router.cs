@@ -93,7 +93,7 @@ public static class Router
         {
         }
 
-        if (saved != null && RouteJson.Int(saved["save_time"]) is { } saveTime && Environment.UnixNow() < (long)saveTime + TTL)
+        if (saved != null && RouteJson.Long(saved["save_time"]) is { } saveTime && Environment.UnixNow() < saveTime + TTL)
             return saved;
         store.DeleteKey(KEY_ROUTE_RESPONSE);
         return null;

@@ -86,6 +86,9 @@ public sealed class ServerConnection : IAsyncDisposable
             return $"--route-url must be an absolute http:// or https:// URL, got \"{routeUrl}\".";
         if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
             return $"--route-url must not carry a query or fragment, got \"{routeUrl}\".";
+        // The URL is logged and sent with every route request; credentials have no place in it.
+        if (uri.UserInfo.Length > 0)
+            return "--route-url must not carry a user name or password.";
         return null;
     }
 

@@ -99,7 +99,6 @@ public static class GameScene
         gamePlayManager.localPlayer = table.localPlayer;
         gamePlayManager.gamePlayManagerUI = screen;
         gamePlayManager.ribbonMessage = ribbon;
-        gamePlayManager.ExitToMenu += LoadMenu;
         screen.levelDialogUI.ContinueClick += (arena, level) => Continue(context.Host, gameData, arena, level);
         screen.levelDialogUI.BackToMenu += LoadMenu;
         return table;

@@ -218,6 +218,25 @@ public sealed class RendererWindowTests
         Assert.True(faint > 100, $"only {faint} faint edge pixels");
     }
 
+    [WindowFact]
+    public void Shapes_inside_a_picture_are_antialiased()
+    {
+        using var host = OpenWindow(540, 960);
+        var disc = new CodePicture("Test/Disc", 400, 400, c =>
+        {
+            c.FillRect(new Rect(0, 0, 400, 400), Color.Black);
+            c.FillCircle(new Vector2(200, 200), 150, Color.White);
+        });
+        var frame = host.DrawFrame([Picture(disc, 0, 0, 400, 400)], capture: true)!; // drawn one texel per pixel
+
+        var grey = 0;
+        for (var y = 0; y < 200; y++)
+            for (var x = 0; x < 200; x++)
+                if (frame[x, y].G is > 40 and < 215) grey++;
+        Assert.True(grey > 100, $"only {grey} grey pixels along the disc's edge");
+        Assert.True(frame.IsNear(100, 100, Color.White) && frame.IsNear(5, 5, Color.Black));
+    }
+
     private sealed class SwitchingPicture() : Picture("Test/Switching", 100, 100)
     {
         private bool blue;

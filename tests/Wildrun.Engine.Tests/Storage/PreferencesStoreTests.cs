@@ -1,5 +1,6 @@
 using Wildrun.Engine.Diagnostics;
 using Wildrun.Engine.Storage;
+using Wildrun.Engine.Tests.Support;
 
 namespace Wildrun.Engine.Tests.Storage;
 
@@ -85,6 +86,23 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new PreferencesStore(FilePath, log).GetInt("fresh"));
+    }
+
+    [LockedFolderFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Corrupt_file_that_cannot_be_moved_aside_is_logged_and_never_overwritten()
+    {
+        File.WriteAllText(FilePath, "{ not json");
+        PreferencesStore store;
+        using (new LockedFolder(folder))
+            store = new PreferencesStore(FilePath, log);
+
+        Assert.Equal(0, store.Count);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(FilePath));
+        store.SetInt("fresh", 1);
+        Assert.False(store.Save());
+        Assert.Equal("{ not json", File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(folder, PreferencesStore.FileName + ".corrupt-*"));
     }
 
     [Fact]

@@ -54,6 +54,26 @@ public sealed class StartSceneTests : IDisposable
         Assert.DoesNotContain(dialog.messageText.Value, c => c is >= 'a' and <= 'z');
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_refused_with_its_path_and_a_usable_one_is_not()
+    {
+        string file = Path.GetTempFileName();
+        string usable = Directory.CreateTempSubdirectory("wildrun-data-").FullName;
+        try
+        {
+            string beneathAFile = Path.Combine(file, "data");
+            Assert.Contains(beneathAFile, ClientApp.DataFolderProblem(beneathAFile));
+            Assert.Equal(2, ClientApp.Run(new LaunchOptions { DataDir = beneathAFile }));
+            Assert.Null(ClientApp.DataFolderProblem(usable));
+            Assert.Empty(Directory.GetFileSystemEntries(usable));
+        }
+        finally
+        {
+            File.Delete(file);
+            Directory.Delete(usable, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(SceneName.Start, false)]
     [InlineData(SceneName.Game, false)]

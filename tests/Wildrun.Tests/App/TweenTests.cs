@@ -136,6 +136,20 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_callback_that_throws_at_the_end_is_logged_once_and_the_tween_still_ends()
+    {
+        var tween = target.Tween(0f, 1f, v =>
+        {
+            if (v == 1f) throw new InvalidOperationException("end value refused");
+        }, 0.1f);
+        app.Step(60);
+
+        Assert.Single(app.Log.Entries, e => e.Message.Contains("end value refused"));
+        Assert.True(AppTestHost.Outcome(tween.Task));
+        Assert.True(tween.IsDestroyed);
+    }
+
+    [Fact]
     public void Awaiting_routine_resumes_on_the_main_thread_after_the_end()
     {
         int thread = Environment.CurrentManagedThreadId;

@@ -90,22 +90,23 @@ public sealed class RouteDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(179, true)]
-    [InlineData(180, false)]
-    [InlineData(-10_000, true)]
-    public void A_stored_answer_is_fresh_for_180_seconds_and_a_stale_one_is_deleted(long age, bool fresh)
+    [InlineData(5_000_000, 0, true)]
+    [InlineData(5_000_000, 179, true)]
+    [InlineData(5_000_000, 180, false)]
+    [InlineData(5_000_000, -10_000, true)]
+    [InlineData(3_000_000_000, 60, true)] // after January 2038
+    public void A_stored_answer_is_fresh_for_180_seconds_and_a_stale_one_is_deleted(long saved, long age, bool fresh)
     {
-        scope.SetUnixNow(5_000_000);
+        scope.SetUnixNow(saved);
         Router.SaveResponse(JsonNode.Parse("""{"server":{"host":"h","ports":[1]}}""")!.AsObject());
-        scope.SetUnixNow(5_000_000 + age);
+        scope.SetUnixNow(saved + age);
 
-        var saved = Router.GetSavedResponse();
+        var answer = Router.GetSavedResponse();
 
-        Assert.Equal(fresh, saved != null);
+        Assert.Equal(fresh, answer != null);
         Assert.Equal(fresh, scope.Store.HasKey(Router.KEY_ROUTE_RESPONSE));
         if (fresh)
-            Assert.Equal("h", saved!["server"]!["host"]!.GetValue<string>());
+            Assert.Equal("h", answer!["server"]!["host"]!.GetValue<string>());
     }
 
     [Theory]

@@ -85,6 +85,7 @@ public sealed class ServerConnectionTests : IDisposable
     [InlineData("route.example.com")]
     [InlineData("ftp://route.example.com")]
     [InlineData("https://route.example.com/?bid=x")]
+    [InlineData("https://operator:hunter2@route.example.com")] // a password would be logged with the URL
     [InlineData("")]
     public async Task A_route_url_that_is_no_http_base_is_refused(string given)
     {

@@ -12,15 +12,9 @@ namespace Wildrun.App.Flow;
 /// </summary>
 public sealed class SceneLoader : Component
 {
-    public static readonly IReadOnlyDictionary<SceneName, int> SceneIndices = new Dictionary<SceneName, int>
-    {
-        [SceneName.Start] = 0,
-        [SceneName.Menu] = 1,
-        [SceneName.Game] = 2,
-        [SceneName.Test] = 3,
-    };
-
-    public static readonly SceneName[] sceneNames = [SceneName.Start, SceneName.Menu, SceneName.Game, SceneName.Test];
+    public GameDataScriptable gameDataObject = new();
+    public CurtainUI curtainUI = null!;
+    public SceneName loadAfterStart = SceneName.Menu;
 
     public static SceneLoader? instance;
 
@@ -30,9 +24,15 @@ public sealed class SceneLoader : Component
     /// <summary>Raised when a new scene has been built and its components woken.</summary>
     public static event Action? SceneChange;
 
-    public GameDataScriptable gameDataObject = new();
-    public CurtainUI curtainUI = null!;
-    public SceneName loadAfterStart = SceneName.Menu;
+    public static readonly IReadOnlyDictionary<SceneName, int> SceneIndices = new Dictionary<SceneName, int>
+    {
+        [SceneName.Start] = 0,
+        [SceneName.Menu] = 1,
+        [SceneName.Game] = 2,
+        [SceneName.Test] = 3,
+    };
+
+    public static readonly SceneName[] sceneNames = [SceneName.Start, SceneName.Menu, SceneName.Game, SceneName.Test];
 
     private readonly List<SceneLoadOperation> loading = new();
 

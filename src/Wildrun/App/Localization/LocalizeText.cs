@@ -13,10 +13,10 @@ namespace Wildrun.App.Localization;
 /// </summary>
 public class LocalizeText : Text
 {
-    public const char LineEnding = '\n';
-
     /// <summary>Empty: the widget shows its own text.</summary>
     public string localizeKey = "";
+
+    public const char LineEnding = '\n';
 
     private FontHandle ownFont;
     private bool ownFontKnown;
@@ -55,9 +55,10 @@ public class LocalizeText : Text
             : shown is not null && Value == shown ? logical : Value;
         logical = source;
         Value = source;
+        // The font goes first: the right-to-left wrapping must be measured in the font the text is drawn with.
+        Font = LocalizationManager.GetFont() is FontHandle languageFont ? languageFont : ownFont;
         if (LocalizationManager.IsRTL())
             Value = Adjust().Trim();
-        Font = LocalizationManager.GetFont() is FontHandle languageFont ? languageFont : ownFont;
         shown = Value;
     }
 

@@ -3,6 +3,7 @@ using Wildrun.Art;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Raylib;
+using Wildrun.Engine.Storage;
 using Wildrun.Online;
 using Wildrun.Scenes;
 
@@ -18,11 +19,28 @@ public static class ClientApp
             : $"The {scene.ToString().ToLowerInvariant()} scene is not part of this build yet; " +
               $"available: {string.Join(", ", SceneCatalog.Built.Select(s => s.ToString().ToLowerInvariant()))}.";
 
+    /// <summary>Why the data folder cannot hold the preferences and the log, or null when it can.</summary>
+    public static string? DataFolderProblem(string? dataDir)
+    {
+        try
+        {
+            string folder = UserDataFolder.Resolve(dataDir);
+            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"The data folder {dataDir ?? UserDataFolder.DefaultFolder()} cannot be used: {e.Message}";
+        }
+    }
+
     /// <summary>Opens the window and plays; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
         SceneName first = options.Scene ?? SceneName.Start;
-        if (RefuseScene(first) is { } reason)
+        if ((RefuseScene(first) ?? DataFolderProblem(options.DataDir)) is { } reason)
         {
             Console.Error.WriteLine(reason);
             return 2;

@@ -80,8 +80,16 @@ public sealed class Tween : Component
             action(currentValue);
             return;
         }
-        action(to);
-        taskCompletionSource.TrySetResult(true);
-        Destroy();
+        // A callback that throws at the end is logged by the frame loop; the tween still ends, so that it
+        // neither fails again every frame nor holds its awaiting routine for good.
+        try
+        {
+            action(to);
+        }
+        finally
+        {
+            taskCompletionSource.TrySetResult(true);
+            Destroy();
+        }
     }
 }

@@ -3,12 +3,12 @@ using Wildrun.Core.Records;
 
 namespace Wildrun.Online;
 
-public sealed class NetworkDeserializer<T> : NetworkDeserializer
+public sealed class Deserializer<T> : Deserializer
     where T : Message
 {
     private readonly Action<T> handler;
 
-    public NetworkDeserializer(Action<T> handler)
+    public Deserializer(Action<T> handler)
     {
         this.handler = handler;
     }

@@ -1,7 +1,7 @@
 namespace Wildrun.Online;
 
 /// <summary>The receiver of one command: reads a whole message text as its record type and hands it on.</summary>
-public abstract class NetworkDeserializer
+public abstract class Deserializer
 {
     public abstract Type RecordType { get; }
 
