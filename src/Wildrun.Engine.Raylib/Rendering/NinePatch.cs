@@ -31,8 +31,8 @@ internal static class NinePatch
 
         var t = slot.TexelsPerUnit;
         var src = slot.Source;
-        float[] srcX = [src.X, src.X + border.Left * t, src.X + src.Width - border.Right * t, src.X + src.Width];
-        float[] srcY = [src.Y, src.Y + border.Top * t, src.Y + src.Height - border.Bottom * t, src.Y + src.Height];
+        float[] srcX = [src.X, src.X + border.Left * t.X, src.X + src.Width - border.Right * t.X, src.X + src.Width];
+        float[] srcY = [src.Y, src.Y + border.Top * t.Y, src.Y + src.Height - border.Bottom * t.Y, src.Y + src.Height];
         float[] dstX = [0, left, size.X - right, size.X];
         float[] dstY = [0, top, size.Y - bottom, size.Y];
 
