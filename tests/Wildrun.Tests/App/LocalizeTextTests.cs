@@ -146,6 +146,19 @@ public sealed class LocalizeTextTests : IDisposable
     }
 
     [Fact]
+    public void A_font_given_to_the_widget_after_it_first_applied_is_its_own_font_from_then_on()
+    {
+        LocalizationManager.ChangeLanguage(Language.English);
+        var text = Widget("greeting");
+        text.Font = new FontHandle(3);
+
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal(new FontHandle(7), text.Font);
+        LocalizationManager.ChangeLanguage(Language.English);
+        Assert.Equal(new FontHandle(3), text.Font);
+    }
+
+    [Fact]
     public void Right_to_left_wrapping_is_measured_in_the_font_the_text_is_drawn_with()
     {
         // The language's font is twice as wide as the widget's own: a 100-unit box holds 5 of its characters.

@@ -33,6 +33,7 @@ public sealed class MessageDialog : DialogUI
     /// <summary>Bound to OK and Yes.</summary>
     public void AcceptClicked()
     {
+        if (IsHiding) return;
         accepted = true;
         Hide();
     }

@@ -1,6 +1,7 @@
 using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
 using Wildrun.Engine.Frame;
+using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.Scenes;
 
@@ -43,7 +44,11 @@ public sealed class SceneLoader : Component
     public static void OnFirstSceneLoaded(SceneManager scenes)
     {
         int index = scenes.ActiveScene.BuildIndex;
-        if (index < 0 || index >= sceneNames.Length) return;
+        if (index < 0 || index >= sceneNames.Length)
+        {
+            EngineHost.Current?.Log.Warning($"The first scene has index {index}, which names no scene of the game; staying on it.");
+            return;
+        }
         SceneName scene = sceneNames[index];
         if (scene == SceneName.Start) return;
         TargetScene = scene;
