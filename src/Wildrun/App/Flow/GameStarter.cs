@@ -8,10 +8,10 @@ namespace Wildrun.App.Flow;
 /// <summary>Applies the process-wide settings once, the first time a scene with it starts.</summary>
 public sealed class GameStarter : Component
 {
-    public static bool IsInitialized;
-
     /// <summary>The local save, which holds the language the player chose.</summary>
     public LocalDataScriptable? localDataScriptable;
+
+    public static bool IsInitialized;
 
     protected override void Start() => Initialize();
 
