@@ -55,6 +55,19 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_language_the_game_does_not_have_falls_back_to_english_and_is_logged()
+    {
+        app.Host.Preferences.SetString("LocalData", """{"language":7,"userResource":{}}""");
+        ClientApp.Start(app.Host, SceneName.Start);
+        app.StepSeconds(0.5f);
+
+        Assert.Equal(ShippedText("English.xml", "notice"), MessageDialog.instance!.titleText.Value);
+        Assert.Equal(60, app.Host.App.TargetFrameRate);
+        Assert.Equal(1, app.CountLog("[GameStarter] Initialized."));
+        Assert.Contains(app.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("7"));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_is_refused_with_its_path_and_a_usable_one_is_not()
     {
         string file = Path.GetTempFileName();
