@@ -75,6 +75,23 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(SceneName.Start)]
+    [InlineData(SceneName.Game)]
+    public void Every_built_scene_has_its_own_message_dialog_for_notices(SceneName scene)
+    {
+        ClientApp.Start(app.Host, SceneName.Start);
+        app.Host.Scenes.LoadScene(SceneLoader.SceneIndices[scene]);
+        app.Step();
+
+        var shown = MessageDialog.Show("notice", "not_enough_energy", false);
+        app.StepSeconds(0.4f);
+        Assert.NotNull(MessageDialog.instance);
+        Assert.Same(app.Host.Scenes.ActiveScene, MessageDialog.instance.SceneObject.Scene);
+        Assert.True(MessageDialog.instance.SceneObject.ActiveInHierarchy);
+        Assert.False(shown.IsCompleted);
+    }
+
+    [Theory]
     [InlineData(SceneName.Start, false)]
     [InlineData(SceneName.Game, false)]
     [InlineData(SceneName.Test, true)]
