@@ -101,6 +101,9 @@ public static class GameScene
         gamePlayManager.ribbonMessage = ribbon;
         screen.levelDialogUI.ContinueClick += (arena, level) => Continue(context.Host, gameData, arena, level);
         screen.levelDialogUI.BackToMenu += LoadMenu;
+
+        // Notices shown over the match (not enough energy to continue) need the scene's own message dialog.
+        DialogTemplates.MessageDialog(root);
         return table;
     }
 

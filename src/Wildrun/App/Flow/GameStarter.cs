@@ -18,7 +18,14 @@ public sealed class GameStarter : Component
     public void Initialize()
     {
         if (IsInitialized) return;
-        LocalizationManager.ChangeLanguage(localDataScriptable?.LocalData.language ?? Language.English);
+        Language language = localDataScriptable?.LocalData.language ?? Language.English;
+        if (!LocalizationDictionary.languageDictionary.ContainsKey(language))
+        {
+            // A save from elsewhere (or a damaged one) must not leave every text showing its key.
+            Host.Log.Warning($"[GameStarter] The saved language {language} has no language table; using {Language.English}.");
+            language = Language.English;
+        }
+        LocalizationManager.ChangeLanguage(language);
         Host.App.TargetFrameRate = 60;
         Host.App.SleepTimeout = AppSettings.NeverSleep;
         IsInitialized = true;
