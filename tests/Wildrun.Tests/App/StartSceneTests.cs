@@ -89,7 +89,7 @@ public sealed class StartSceneTests : IDisposable
         {
             string beneathAFile = Path.Combine(file, "data");
             Assert.Contains(beneathAFile, ClientApp.DataFolderProblem(beneathAFile));
-            Assert.Equal(2, ClientApp.Run(new LaunchOptions { DataDir = beneathAFile }));
+            Assert.Equal(2, ClientApp.Run(new LaunchOptions { DataDir = beneathAFile, Frames = 1 }));
             Assert.Null(ClientApp.DataFolderProblem(usable));
             Assert.Empty(Directory.GetFileSystemEntries(usable));
         }
