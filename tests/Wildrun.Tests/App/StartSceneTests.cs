@@ -68,6 +68,19 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_language_table_is_logged_and_its_texts_show_their_keys()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"wildrun-no-table-{Guid.NewGuid():N}.xml");
+        var asset = GameLanguages.Load(app.Log, Language.Local, path, isRtl: true);
+
+        Assert.Contains(app.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Message.Contains(path));
+        Assert.True(asset.isRtl);
+        LocalizationDictionary.Register(asset);
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal("notice", LocalizationManager.GetValue("notice"));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_is_refused_with_its_path_and_a_usable_one_is_not()
     {
         string file = Path.GetTempFileName();
