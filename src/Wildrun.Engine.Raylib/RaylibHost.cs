@@ -43,6 +43,8 @@ public sealed class RaylibHost : EngineHost
             Log.Info(fontSet.UsesBuiltInFont
                 ? "[RaylibHost] Font: Raylib's built-in font (no font with Latin and Arabic found)"
                 : $"[RaylibHost] Font: {choice.Describe()}, {fontSet.LoadedGlyphCount} glyphs");
+            if (!choice.Files.Any(f => f.HasArabic))
+                Log.Warning("[RaylibHost] No installed font has the Arabic forms: right-to-left texts will show '?'.");
             renderer = new DrawListRenderer(metrics, options.PictureResolution);
             renderer.Atlas.PaintFailed += (picture, e) => Log.Exception(e, "Painting picture " + picture.Path);
         }
@@ -99,6 +101,8 @@ public sealed class RaylibHost : EngineHost
             if (capture is not null && !SaveScreenshot(capture, options.ScreenshotPath!)) return 1;
             if (limit > 0 && FramesDrawn >= limit) break;
         }
+        // Closing the window is the user quitting: let the game's Quitting handlers run.
+        if (Rl.WindowShouldClose()) App.Quit();
         return 0;
     }
 

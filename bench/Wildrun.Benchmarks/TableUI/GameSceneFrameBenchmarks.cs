@@ -50,12 +50,15 @@ public class GameSceneFrameBenchmarks
     [Benchmark]
     public void DealtTableFrame() => host.Step(HeadlessHost.DefaultDelta);
 
-    private bool LocalTurn() =>
+    private bool LocalTurn() => LocalTurn(table);
+
+    /// <summary>The local seat holds the turn and may draw: the table waits for the user.</summary>
+    internal static bool LocalTurn(GameTable table) =>
         table.gamePlayManager.players.Length > 0 && ReferenceEquals(table.gamePlayManager.TurnPlayer, table.localPlayer)
         && table.drawPileUI.clickEventTrigger.Enabled;
 
     // Two bots and the local seat, no power-up dialog; bots never get close to going out in one round.
-    private static LevelData DealtLevel()
+    internal static LevelData DealtLevel()
     {
         var seats = new[]
         {

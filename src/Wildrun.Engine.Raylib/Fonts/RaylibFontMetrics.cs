@@ -23,8 +23,6 @@ public sealed class RaylibFontMetrics : IFontMetrics
 
     public RaylibFontSet For(FontHandle handle) => sets.TryGetValue(handle, out var set) ? set : Default;
 
-    public IEnumerable<RaylibFontSet> All => sets.Values.Append(Default).Distinct();
-
     public float MeasureWidth(FontHandle font, float size, ReadOnlySpan<char> text) => For(font).MeasureWidth(text, size);
 
     public float LineHeight(FontHandle font, float size) => size * LineHeightFactor;

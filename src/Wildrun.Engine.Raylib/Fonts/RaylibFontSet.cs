@@ -57,6 +57,9 @@ public sealed class RaylibFontSet : IDisposable
 
     public Texture2D TextureOf(int fontIndex) => fonts[fontIndex].Texture;
 
+    /// <summary>Which font of the choice draws the code point (0 = the first), or -1 when none has it.</summary>
+    public int FontIndexOf(int codePoint) => glyphs.TryGetValue(codePoint, out var glyph) ? glyph.FontIndex : -1;
+
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
     {
         var width = 0f;

@@ -58,8 +58,6 @@ public sealed class PictureAtlas : IDisposable
     /// <summary>Pictures painted so far (repaints included), for tools and tests.</summary>
     public int PaintCount { get; private set; }
 
-    public int PageCount => pages.Count;
-
     public Texture2D ShapesTexture => pages[0].Target.Texture;
 
     public Rectangle ShapesRectangle => whiteTexel;
@@ -72,10 +70,6 @@ public sealed class PictureAtlas : IDisposable
         slots.AddOrUpdate(picture, new Box(slot));
         return slot;
     }
-
-    /// <summary>Whether <see cref="Get"/> would paint (the picture is new or changed).</summary>
-    public bool NeedsPaint(Picture picture) =>
-        !slots.TryGetValue(picture, out var box) || box.Slot.Version != picture.Version;
 
     private AtlasSlot Paint(Picture picture, AtlasSlot? previous)
     {
@@ -110,15 +104,17 @@ public sealed class PictureAtlas : IDisposable
             (target, x, y) = Place(width, height);
         }
 
+        // The picture fills its whole slot, so drawn edges land exactly where the command puts them.
+        var texels = new System.Numerics.Vector2(width / picture.Width, height / picture.Height);
         // Raylib's shapes have no antialiasing: paint at twice the size, then filter down into the slot.
-        PaintAt(picture, Scratch(), 0, 0, width * Supersampling, height * Supersampling, scale * Supersampling);
+        PaintAt(picture, Scratch(), 0, 0, width * Supersampling, height * Supersampling, texels * Supersampling);
         CopyDown(target, x, y, width, height);
 
         PaintCount++;
-        return new AtlasSlot(target.Texture, new Rectangle(x, y, width, height), scale, picture.Version);
+        return new AtlasSlot(target.Texture, new Rectangle(x, y, width, height), texels, picture.Version);
     }
 
-    private void PaintAt(Picture picture, RenderTexture2D target, int x, int y, int width, int height, float scale)
+    private void PaintAt(Picture picture, RenderTexture2D target, int x, int y, int width, int height, System.Numerics.Vector2 scale)
     {
         var pageHeight = target.Texture.Height;
         Rl.BeginTextureMode(target);
@@ -127,7 +123,7 @@ public sealed class PictureAtlas : IDisposable
         // Texture rows run bottom-up from drawing rows: flip, so the slot reads upright with a plain source rectangle.
         Rlgl.PushMatrix();
         Rlgl.Translatef(x, pageHeight - y, 0f);
-        Rlgl.Scalef(scale, -scale, 1f);
+        Rlgl.Scalef(scale.X, -scale.Y, 1f);
         try
         {
             DrawingState.WithPictureState(() => picture.Paint(canvas));

@@ -18,8 +18,14 @@ public sealed class HeadlessHost : EngineHost
     {
     }
 
-    private HeadlessHost(HostOptions? options, string? tempFolder)
-        : base(WithFolder(options, tempFolder), new FixedFontMetrics())
+    /// <summary>A headless host that measures text with <paramref name="fonts"/> instead of the fixed metrics.</summary>
+    public HeadlessHost(HostOptions? options, IFontMetrics fonts)
+        : this(options, options?.DataFolder is null ? NewTempFolder() : null, fonts)
+    {
+    }
+
+    private HeadlessHost(HostOptions? options, string? tempFolder, IFontMetrics? fonts = null)
+        : base(WithFolder(options, tempFolder), fonts ?? new FixedFontMetrics())
     {
         ownedFolder = tempFolder;
     }

@@ -161,25 +161,9 @@ public class GamePlayManager : Component
         }
 
         if (wild)
-        {
-            await Delay(0.2f);
-            localPlayer.Add(drawPile.GetWildCard());
-            spendPowerUp("power_up_wild");
-            PowerUpUsed?.Invoke("power_up_wild");
-            MatchAnalytics.Design("Gameplay:PowerUps:Wild_Entry:" + MatchAnalytics.LevelPhase(levelData));
-            MatchAnalytics.Spent(levelData, "Wild");
-            await Delay(0.2f);
-        }
+            await GivePowerUp(drawPile.GetWildCard, "power_up_wild", "Wild");
         if (superSkip)
-        {
-            await Delay(0.2f);
-            localPlayer.Add(drawPile.SuperSkip());
-            spendPowerUp("power_up_super_skip");
-            PowerUpUsed?.Invoke("power_up_super_skip");
-            MatchAnalytics.Design("Gameplay:PowerUps:SuperSkip_Entry:" + MatchAnalytics.LevelPhase(levelData));
-            MatchAnalytics.Spent(levelData, "SuperSkip");
-            await Delay(0.2f);
-        }
+            await GivePowerUp(drawPile.SuperSkip, "power_up_super_skip", "SuperSkip");
 
         var first = drawPile.GetNumberCard();
         first.Show(true);
@@ -191,6 +175,18 @@ public class GamePlayManager : Component
             beginTutorial(() => NextPlayer().Forget());
         else
             NextPlayer().Forget();
+    }
+
+    /// <summary>Hands the local seat a power-up card, 0.2 s after the last card and before the next, and spends it.</summary>
+    private async Task GivePowerUp(Func<Card> take, string resource, string currency)
+    {
+        await Delay(0.2f);
+        localPlayer.Add(take());
+        spendPowerUp(resource);
+        PowerUpUsed?.Invoke(resource);
+        MatchAnalytics.Design($"Gameplay:PowerUps:{currency}_Entry:" + MatchAnalytics.LevelPhase(levelData));
+        MatchAnalytics.Spent(levelData, currency);
+        await Delay(0.2f);
     }
 
     /// <summary>Offers the turn to the next seat; a skipped seat only shows its skip and passes on.</summary>

@@ -44,7 +44,14 @@ public sealed class Network : Component
 
     /// <summary>Opens the connection to "ws://" + host + ":" + port; <see cref="Connected"/> follows on success.</summary>
     public static void Connect(string urlOrIP, int port) =>
-        Instance.PrivateConnect("ws://" + urlOrIP + ":" + port.ToString(CultureInfo.InvariantCulture)).LogFaults();
+        Instance.PrivateConnect(ServerUrl(urlOrIP, port)).LogFaults();
+
+    /// <summary>"ws://" + host + ":" + port; an IPv6 literal gets the brackets a URI needs around it.</summary>
+    internal static string ServerUrl(string urlOrIP, int port)
+    {
+        var host = urlOrIP.Contains(':', StringComparison.Ordinal) && !urlOrIP.StartsWith('[') ? "[" + urlOrIP + "]" : urlOrIP;
+        return "ws://" + host + ":" + port.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static void Send(Message message) => Instance.PrivateSend(message);
 

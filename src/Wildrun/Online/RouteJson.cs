@@ -20,9 +20,7 @@ internal static class RouteJson
         part[key] is JsonValue value && value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : null;
 
     public static int? Int(JsonNode? node) =>
-        node is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out var number)
-            ? number
-            : null;
+        Long(node) is { } number && number is >= int.MinValue and <= int.MaxValue ? (int)number : null;
 
     public static long? Long(JsonNode? node) =>
         node is JsonValue value && value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<long>(out var number)

@@ -118,7 +118,7 @@ public class AIPlayer : OpponentPlayer
 
         var chosen = FindSkip() is not null ? DedicatedSkip()
             : Confirmed ? DiscardMax()
-            : NextPlayer.Confirmed ? DiscardUndiscardable()
+            : NextPlayer.Confirmed && !LeftBehind ? DiscardUndiscardable()
             : DiscardUseless(cards);
 
         // A SuperSkip that came back through the draw pile is played as a super skip, at a fresh target.
@@ -126,6 +126,13 @@ public class AIPlayer : OpponentPlayer
             chosen.SkipedPlayer = PlayerToSkip();
         return chosen;
     }
+
+    /// <summary>
+    /// Every other seat has laid its phase down. Holding back the cards that fit their groups then only
+    /// delays them, and when this seat can no longer lay down (the cards it lacks are on the table) it
+    /// keeps the phase from ever ending: the others draw nothing they can add, and nobody goes out.
+    /// </summary>
+    private bool LeftBehind => players.All(player => ReferenceEquals(player, this) || player.Confirmed);
 
     private Card? FindSkip() => cards.Find(card => card.CardData.cardType == CardType.Skip);
 

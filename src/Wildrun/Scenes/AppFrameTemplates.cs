@@ -32,11 +32,7 @@ public static class AppFrameTemplates
 
     private static CurtainUI Curtain(SceneObject parent)
     {
-        var root = new SceneObject("Curtain", parent).Stretch();
-        var layer = root.AddComponent<DrawLayer>();
-        layer.OverrideSorting = true;
-        layer.SortOrder = CurtainSortOrder;
-        root.AddComponent<PointerHitTester>();
+        var root = Widgets.Overlay(parent, "Curtain", CurtainSortOrder);
         var group = root.AddComponent<TransparencyGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
@@ -54,11 +50,7 @@ public static class AppFrameTemplates
 
     private static void Blocker(SceneObject parent)
     {
-        var root = new SceneObject("BlockRaycaster", parent).Stretch();
-        var layer = root.AddComponent<DrawLayer>();
-        layer.OverrideSorting = true;
-        layer.SortOrder = BlockerSortOrder;
-        root.AddComponent<PointerHitTester>();
+        var root = Widgets.Overlay(parent, "BlockRaycaster", BlockerSortOrder);
         var image = root.AddComponent<Image>();
         image.Color = Color.Clear;
         root.AddComponent<BlockRaycaster>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildrun.App.Dialogs;
+using Wildrun.App.Localization;
 using Wildrun.Art;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Objects;
@@ -15,59 +16,63 @@ public static class DialogTemplates
 
     public static MessageDialog MessageDialog(SceneObject parent)
     {
-        var (root, panel, group) = Frame(parent, "MessageDialog", sortOrder: 800);
-        var dialog = root.AddComponent<MessageDialog>();
-        dialog.rectTransform = panel.Transform;
-        dialog.canvasGroup = group;
-        dialog.closeButtonAvailable = true;
-        dialog.titleText = Widgets.Label(panel, "Title", "", 64, Color.White);
-        dialog.titleText.SceneObject.Place(Layout.TopCentre, new Vector2(760, 110), new Vector2(0, 80));
-        dialog.messageText = Widgets.Label(panel, "Message", "", 50, Widgets.Ink);
-        dialog.messageText.SceneObject.Stretch(70, 190, 70, 230);
-        dialog.closeButton = CloseButton(panel, dialog.Hide);
+        var (dialog, panel, title, message) = Dialog<MessageDialog>(parent, "MessageDialog", sortOrder: 800, titleKey: "", messageKey: "");
+        dialog.titleText = title;
+        dialog.messageText = message;
 
         var ok = Widgets.ColouredButton(panel, "OkButton", ButtonType.green, "ok", ButtonSize, dialog.AcceptClicked);
         ok.SceneObject.Place(Layout.BottomCentre, ButtonSize, new Vector2(0, -130));
         dialog.okButton = ok.SceneObject;
 
-        var yesNo = new SceneObject("YesNo", panel).Place(Layout.BottomCentre, new Vector2(760, 150), new Vector2(0, -130));
-        var yes = Widgets.ColouredButton(yesNo, "YesButton", ButtonType.green, "yes", ButtonSize, dialog.AcceptClicked);
-        yes.SceneObject.Place(new Vector2(0.25f, 0.5f), ButtonSize);
-        var no = Widgets.ColouredButton(yesNo, "NoButton", ButtonType.red, "no", ButtonSize, dialog.Hide);
-        no.SceneObject.Place(new Vector2(0.75f, 0.5f), ButtonSize);
-        dialog.yesNoContainer = yesNo;
+        dialog.yesNoContainer = ButtonRow(panel, "YesNo",
+            ("YesButton", ButtonType.green, "yes", dialog.AcceptClicked),
+            ("NoButton", ButtonType.red, "no", dialog.Hide));
         return dialog;
     }
 
     public static QuitDialog QuitDialog(SceneObject parent)
     {
-        var (root, panel, group) = Frame(parent, "QuitDialog", sortOrder: 700);
-        var dialog = root.AddComponent<QuitDialog>();
+        var (dialog, panel, _, _) = Dialog<QuitDialog>(parent, "QuitDialog", sortOrder: 700, titleKey: "quit_title", messageKey: "quit_message");
+        ButtonRow(panel, "Buttons",
+            ("StayButton", ButtonType.green, "stay", dialog.Hide),
+            ("QuitButton", ButtonType.red, "quit", dialog.ButtonClicked));
+        return dialog;
+    }
+
+    // A dialog on its frame, with its title, message and close button in place.
+    private static (T Dialog, SceneObject Panel, LocalizeText Title, LocalizeText Message) Dialog<T>(
+        SceneObject parent, string name, int sortOrder, string titleKey, string messageKey) where T : DialogUI, new()
+    {
+        var (root, panel, group) = Frame(parent, name, sortOrder);
+        var dialog = root.AddComponent<T>();
         dialog.rectTransform = panel.Transform;
         dialog.canvasGroup = group;
         dialog.closeButtonAvailable = true;
-        var title = Widgets.Label(panel, "Title", "quit_title", 64, Color.White);
+        var title = Widgets.Label(panel, "Title", titleKey, 64, Color.White);
         title.SceneObject.Place(Layout.TopCentre, new Vector2(760, 110), new Vector2(0, 80));
-        var message = Widgets.Label(panel, "Message", "quit_message", 50, Widgets.Ink);
+        var message = Widgets.Label(panel, "Message", messageKey, 50, Widgets.Ink);
         message.SceneObject.Stretch(70, 190, 70, 230);
         dialog.closeButton = CloseButton(panel, dialog.Hide);
+        return (dialog, panel, title, message);
+    }
 
-        var buttons = new SceneObject("Buttons", panel).Place(Layout.BottomCentre, new Vector2(760, 150), new Vector2(0, -130));
-        var stay = Widgets.ColouredButton(buttons, "StayButton", ButtonType.green, "stay", ButtonSize, dialog.Hide);
-        stay.SceneObject.Place(new Vector2(0.25f, 0.5f), ButtonSize);
-        var quit = Widgets.ColouredButton(buttons, "QuitButton", ButtonType.red, "quit", ButtonSize, dialog.ButtonClicked);
-        quit.SceneObject.Place(new Vector2(0.75f, 0.5f), ButtonSize);
-        return dialog;
+    // Two buttons side by side along the bottom of the panel.
+    private static SceneObject ButtonRow(SceneObject panel, string name,
+        (string Name, ButtonType Colour, string CaptionKey, Action OnClick) left,
+        (string Name, ButtonType Colour, string CaptionKey, Action OnClick) right)
+    {
+        var row = new SceneObject(name, panel).Place(Layout.BottomCentre, new Vector2(760, 150), new Vector2(0, -130));
+        Widgets.ColouredButton(row, left.Name, left.Colour, left.CaptionKey, ButtonSize, left.OnClick)
+            .SceneObject.Place(new Vector2(0.25f, 0.5f), ButtonSize);
+        Widgets.ColouredButton(row, right.Name, right.Colour, right.CaptionKey, ButtonSize, right.OnClick)
+            .SceneObject.Place(new Vector2(0.75f, 0.5f), ButtonSize);
+        return row;
     }
 
     // A full-screen dimmed backdrop that takes the pointer, with the panel and its title band centred on it.
     private static (SceneObject Root, SceneObject Panel, TransparencyGroup Group) Frame(SceneObject parent, string name, int sortOrder)
     {
-        var root = new SceneObject(name, parent).Stretch();
-        var layer = root.AddComponent<DrawLayer>();
-        layer.OverrideSorting = true;
-        layer.SortOrder = sortOrder;
-        root.AddComponent<PointerHitTester>();
+        var root = Widgets.Overlay(parent, name, sortOrder);
         var group = root.AddComponent<TransparencyGroup>();
         var dim = new SceneObject("Dim", root).Stretch().AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.02f, 0.12f, 0.6f);

@@ -12,13 +12,12 @@ public static class GameLanguages
 
     public static LanguageAsset[] Assets(DebugLog log) => assets ??=
     [
-        Load(log, Language.English, "English.xml", isRtl: false),
-        Load(log, Language.Local, "Local.xml", isRtl: true),
+        Load(log, Language.English, Path.Combine(Folder, "English.xml"), isRtl: false),
+        Load(log, Language.Local, Path.Combine(Folder, "Local.xml"), isRtl: true),
     ];
 
-    private static LanguageAsset Load(DebugLog log, Language language, string file, bool isRtl)
+    internal static LanguageAsset Load(DebugLog log, Language language, string path, bool isRtl)
     {
-        string path = Path.Combine(Folder, file);
         TextAsset table;
         try
         {

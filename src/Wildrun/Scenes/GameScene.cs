@@ -82,7 +82,7 @@ public static class GameScene
         table.ribbonMessage = ribbon;
         table.localPlayerUI.ribbonMessage = ribbon;
 
-        table.localPlayerUI.helpUI = GameSceneDialogs.Help(root, () => table.localPlayerUI.HelpClicked(false));
+        table.localPlayerUI.helpUI = GameSceneHelp.Help(root, () => table.localPlayerUI.HelpClicked(false));
 
         var screen = root.AddComponent<GamePlayManagerUI>();
         screen.opponentContainer = opponentLayout;
@@ -90,8 +90,8 @@ public static class GameScene
         var back = PictureButton(root, "Back", 1016, 1862, 100, 90, "Buttons/red", screen.OnClickBack, SeatArt.BackIcon);
         screen.backButton = back.SceneObject;
         screen.powerUpDialogUI = GameSceneDialogs.PowerUpDialog(root);
-        screen.levelDialogUI = GameSceneDialogs.LevelDialog(root);
-        screen.levelResultUI = GameSceneDialogs.LevelResult(root);
+        screen.levelDialogUI = GameScenePhaseTable.LevelDialog(root);
+        screen.levelResultUI = GameScenePodium.LevelResult(root);
         table.gamePlayManagerUI = screen;
 
         gamePlayManager.drawPile = table.drawPile;
@@ -99,9 +99,11 @@ public static class GameScene
         gamePlayManager.localPlayer = table.localPlayer;
         gamePlayManager.gamePlayManagerUI = screen;
         gamePlayManager.ribbonMessage = ribbon;
-        gamePlayManager.ExitToMenu += LoadMenu;
         screen.levelDialogUI.ContinueClick += (arena, level) => Continue(context.Host, gameData, arena, level);
         screen.levelDialogUI.BackToMenu += LoadMenu;
+
+        // Notices shown over the match (not enough energy to continue) need the scene's own message dialog.
+        DialogTemplates.MessageDialog(root);
         return table;
     }
 

@@ -27,19 +27,22 @@ public static class GameSceneCards
         var card = obj.AddComponent<Card>();
         view.raycastTarget = plate;
 
-        view.background = Picture(Stretched(obj, "Frame"), CardArt.Frame);
-        view.mainNumberText = Label(Stretched(obj, "Number", 0, 40, 0, 40), 92, Color.White);
+        var face = Stretched(obj, "Face");
+        view.face = face;
+        view.background = Picture(Stretched(face, "Frame"), CardArt.Frame);
+        view.mainNumberText = Label(Stretched(face, "Number", 0, 40, 0, 40), 92, Color.White);
         view.numberText =
         [
-            Label(Placed(obj, "TopNumber", CardArt.TopCorner.X, CardArt.TopCorner.Y, 44, 44), 30, Color.White),
-            Label(Placed(obj, "BottomNumber", CardArt.BottomCorner.X, CardArt.BottomCorner.Y, 44, 44), 30, Color.White),
+            Label(Placed(face, "TopNumber", CardArt.TopCorner.X, CardArt.TopCorner.Y, 44, 44), 30, Color.White),
+            Label(Placed(face, "BottomNumber", CardArt.BottomCorner.X, CardArt.BottomCorner.Y, 44, 44), 30, Color.White),
         ];
-        view.wild = Face(obj, "Wild", CardArt.Wild);
-        view.skip = Face(obj, "Skip", CardArt.Skip);
-        view.superSkip = Face(obj, "SuperSkip", CardArt.SuperSkip);
+        view.wild = Face(face, "Wild", CardArt.Wild);
+        view.skip = Face(face, "Skip", CardArt.Skip);
+        view.superSkip = Face(face, "SuperSkip", CardArt.SuperSkip);
         view.grayout = Face(obj, "Grayout", CardArt.Grayout);
         view.backFace = Face(obj, "Back", CardArt.Back);
         view.backFace.SetActive(true);
+        face.SetActive(false);
 
         view.follower = obj.AddComponent<Follower>();
         view.follower.Enabled = false;

@@ -24,6 +24,17 @@ public static class Widgets
         return text;
     }
 
+    /// <summary>A full-screen object drawn in its own layer at <paramref name="sortOrder"/>, whose graphics take the pointer.</summary>
+    public static SceneObject Overlay(SceneObject parent, string name, int sortOrder)
+    {
+        var root = new SceneObject(name, parent).Stretch();
+        var layer = root.AddComponent<DrawLayer>();
+        layer.OverrideSorting = true;
+        layer.SortOrder = sortOrder;
+        root.AddComponent<PointerHitTester>();
+        return root;
+    }
+
     public static Image Picture(SceneObject parent, string name, string path, ImageType type = ImageType.Simple)
     {
         var image = new SceneObject(name, parent).AddComponent<Image>();

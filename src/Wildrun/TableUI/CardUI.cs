@@ -27,6 +27,9 @@ public sealed class CardUI : Component, ICardView
     public SceneObject skip = null!;
     public SceneObject superSkip = null!;
     public SceneObject backFace = null!;
+
+    /// <summary>Holds what the face shows (frame, numbers, marks); hidden with the face so a face-down card draws only its back.</summary>
+    public SceneObject? face;
     public EventTrigger MagicWildClickHandler = null!;
     public SceneObject grayout = null!;
     public Follower follower = null!;
@@ -100,7 +103,11 @@ public sealed class CardUI : Component, ICardView
         dragable = value;
     }
 
-    public void Show(bool value) => backFace.SetActive(!value);
+    public void Show(bool value)
+    {
+        backFace.SetActive(!value);
+        face?.SetActive(value);
+    }
 
     public void Grayout(bool value) => grayout.SetActive(value);
 

@@ -49,6 +49,37 @@ public sealed class FontWindowTests
         Assert.NotEqual(fonts.MeasureWidth(questionMarks, 64), fonts.MeasureWidth(shown, 64));
     }
 
+    private const string NotoLatin = "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf";
+    private const string NotoArabic = "/usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf";
+
+    [WindowFact(NeedsFiles = [NotoLatin, NotoArabic])]
+    public void A_latin_font_and_an_arabic_fallback_draw_glyph_by_glyph()
+    {
+        using var host = OpenWindow();
+        var choice = new FontChoice([FontFile.TryOpen(NotoLatin)!, FontFile.TryOpen(NotoArabic)!]);
+        using var fonts = RaylibFontSet.Load(choice, GlyphSet.Standard());
+        var shown = RtlTextFixer.Fix("بازی Wildrun");
+
+        Assert.Equal(0, fonts.FontIndexOf('W'));
+        Assert.Equal(1, fonts.FontIndexOf(0xFE91)); // beh initial: only the Arabic font has it
+        Assert.All(shown.EnumerateRunes().Where(r => r.Value != ' '), r => Assert.NotEqual(-1, fonts.FontIndexOf(r.Value)));
+
+        // Drawn through the renderer under a font handle of its own.
+        var handle = new FontHandle(7);
+        host.FontMetrics.Add(handle, fonts);
+        var line = Text(shown, 0, 0, 128, Color.White);
+        line.Font = handle;
+        var frame = host.DrawFrame([line], capture: true)!;
+
+        // Display order: "Wildrun" first, then the Persian word; scale 0.5 from canvas to window.
+        var latinEnd = (int)(fonts.MeasureWidth("Wildrun", 128) / 2);
+        var persianStart = (int)(fonts.MeasureWidth("Wildrun ", 128) / 2);
+        var latinInk = Ink(frame, 0, 0, latinEnd, 64);
+        var persianInk = Ink(frame, persianStart, 0, Math.Min(540, persianStart + 200), 64);
+        Assert.True(latinInk > 200 && persianInk > 200, $"ink: Latin {latinInk}, Persian {persianInk}");
+        Assert.Equal(host.FontMetrics.MeasureWidth(handle, 40, shown), fonts.MeasureWidth(shown, 40));
+    }
+
     [WindowFact]
     public void Characters_of_the_given_texts_are_loaded_too()
     {

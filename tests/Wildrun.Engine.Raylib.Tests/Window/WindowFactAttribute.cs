@@ -11,6 +11,9 @@ public sealed class WindowFactAttribute : FactAttribute
     /// <summary>Also skip where this program is not on the PATH.</summary>
     public string? NeedsProgram { get; set; }
 
+    /// <summary>Also skip where any of these files is missing.</summary>
+    public string[] NeedsFiles { get; set; } = [];
+
     public override string? Skip
     {
         get => base.Skip ?? MissingRequirement();
@@ -27,6 +30,8 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!HasDisplay) return "No display (DISPLAY unset): window tests need one, e.g. Xvfb.";
         if (NeedsLatinAndArabicFont && !SystemFontFactAttribute.HasLatinAndArabic)
             return "No installed font covers Latin and Arabic (install fonts-dejavu-core).";
+        var missing = NeedsFiles.FirstOrDefault(f => !File.Exists(f));
+        if (missing is not null) return $"{missing} is not installed.";
         if (NeedsProgram is not null && !OnPath(NeedsProgram))
             return $"{NeedsProgram} is not installed.";
         return null;

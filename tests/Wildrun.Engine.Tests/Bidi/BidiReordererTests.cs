@@ -15,6 +15,8 @@ public class BidiReordererTests
     [InlineData("تخفیف 50%", "%50 فیفخت")]                             // after Arabic letters it is a number of their own, the sign a neutral
     [InlineData("۱۲ کارت", "تراک ۱۲")]                                 // Persian digits
     [InlineData("Level 3", "Level 3")]                                 // a left-to-right line is unchanged
+    [InlineData("خوش آمدید!", "!دیدمآ شوخ")]                           // closing punctuation ends up on the left
+    [InlineData("بازی، کارت؟", "؟تراک ،یزاب")]
     [InlineData("سرعت 2.5x", "2.5x تعرس")]
     public void Right_to_left_runs_are_reversed_and_left_to_right_runs_kept(string logical, string display)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildrun.App.Dialogs;
 using Wildrun.App.Flow;
 using Wildrun.Engine.Diagnostics;
+using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.Scenes;
@@ -23,10 +24,10 @@ public sealed class AppTestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public AppTestHost()
+    public AppTestHost(IFontMetrics? fonts = null)
     {
         ResetStatics();
-        Host = new HeadlessHost();
+        Host = fonts is null ? new HeadlessHost() : new HeadlessHost(null, fonts);
     }
 
     public HeadlessHost Host { get; }

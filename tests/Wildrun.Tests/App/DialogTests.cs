@@ -66,6 +66,24 @@ public sealed class DialogTests : IDisposable
         Assert.False(message.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("OkButton", "OkButton", false, true)]
+    [InlineData("NoButton", "YesButton", true, false)]
+    [InlineData("CloseButton", "OkButton", false, false)]
+    public void A_tap_while_the_dialog_hides_changes_nothing(string first, string second, bool prompt, bool expected)
+    {
+        var result = MessageDialog.Show("notice", "not_enough_energy", prompt);
+        app.StepSeconds(0.4f);
+        app.Tap(Find(message.SceneObject, first));
+        app.Step(3);                         // still hiding, the buttons still under the finger
+        app.Tap(Find(message.SceneObject, second));
+        app.StepSeconds(0.6f);
+
+        Assert.Equal(expected, AppTestHost.Outcome(result));
+        Assert.False(quit.SceneObject.ActiveSelf);
+        Assert.Single(BackStack.stack);      // only the quit dialog's entry is left
+    }
+
     [Fact]
     public void A_second_notice_closed_with_no_completes_with_false_after_an_accepted_one()
     {

@@ -145,5 +145,55 @@ public sealed class LocalizeTextTests : IDisposable
         Assert.Equal(2, text.Value.Count(c => c == '\n'));
     }
 
+    [Fact]
+    public void A_font_given_to_the_widget_after_it_first_applied_is_its_own_font_from_then_on()
+    {
+        LocalizationManager.ChangeLanguage(Language.English);
+        var text = Widget("greeting");
+        text.Font = new FontHandle(3);
+
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal(new FontHandle(7), text.Font);
+        LocalizationManager.ChangeLanguage(Language.English);
+        Assert.Equal(new FontHandle(3), text.Font);
+    }
+
+    [Fact]
+    public void Right_to_left_wrapping_is_measured_in_the_font_the_text_is_drawn_with()
+    {
+        // The language's font is twice as wide as the widget's own: a 100-unit box holds 5 of its characters.
+        using var wide = new AppTestHost(new WideFontMetrics(Local.font!));
+        SceneObject? made = null;
+        wide.LoadScene(0, _ =>
+        {
+            made = new SceneObject("Root");
+            made.AddComponent<LocalizationDictionary>().languageAssets = [English, Local];
+        });
+        LocalizationManager.ChangeLanguage(Language.Local);
+        // Built as a template is: the key is set before the widget first applies it.
+        var text = wide.Host.Instantiate(() =>
+        {
+            var obj = new SceneObject("Text", made);
+            obj.Transform.SizeDelta = Box;
+            var widget = obj.AddComponent<LocalizeText>();
+            widget.FontSize = Size;
+            widget.localizeKey = "long";
+            return widget;
+        });
+
+        Assert.Equal(Local.font, text.Font);
+        string[] lines = text.Value.Split(LocalizeText.LineEnding);
+        Assert.Equal(5, lines.Length);
+        Assert.All(lines, line => Assert.True(wide.Host.Fonts.MeasureWidth(text.Font, Size, line.Trim()) <= Box.X, line));
+    }
+
+    private sealed class WideFontMetrics(object wideFont) : IFontMetrics
+    {
+        public float MeasureWidth(FontHandle font, float size, ReadOnlySpan<char> text) =>
+            text.Length * size * (font.Equals(wideFont) ? 1f : 0.5f);
+
+        public float LineHeight(FontHandle font, float size) => size * 1.2f;
+    }
+
     private static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -158,6 +158,18 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void Opening_on_a_scene_index_that_names_no_scene_is_logged_and_stays_there()
+    {
+        app.Host.Scenes.Register(9, "Extra", _ => new SceneObject("ExtraRoot"));
+        app.Host.Scenes.LoadScene(9);
+        SceneLoader.OnFirstSceneLoaded(app.Host.Scenes);
+
+        Assert.Equal(9, app.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.Null(SceneLoader.TargetScene);
+        Assert.Contains(app.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("index 9"));
+    }
+
+    [Fact]
     public void Opening_on_the_start_scene_follows_load_after_start()
     {
         app.Host.Scenes.LoadScene(0);

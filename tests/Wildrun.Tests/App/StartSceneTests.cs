@@ -55,6 +55,32 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_language_the_game_does_not_have_falls_back_to_english_and_is_logged()
+    {
+        app.Host.Preferences.SetString("LocalData", """{"language":7,"userResource":{}}""");
+        ClientApp.Start(app.Host, SceneName.Start);
+        app.StepSeconds(0.5f);
+
+        Assert.Equal(ShippedText("English.xml", "notice"), MessageDialog.instance!.titleText.Value);
+        Assert.Equal(60, app.Host.App.TargetFrameRate);
+        Assert.Equal(1, app.CountLog("[GameStarter] Initialized."));
+        Assert.Contains(app.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("7"));
+    }
+
+    [Fact]
+    public void A_missing_language_table_is_logged_and_its_texts_show_their_keys()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"wildrun-no-table-{Guid.NewGuid():N}.xml");
+        var asset = GameLanguages.Load(app.Log, Language.Local, path, isRtl: true);
+
+        Assert.Contains(app.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error && e.Message.Contains(path));
+        Assert.True(asset.isRtl);
+        LocalizationDictionary.Register(asset);
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal("notice", LocalizationManager.GetValue("notice"));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_is_refused_with_its_path_and_a_usable_one_is_not()
     {
         string file = Path.GetTempFileName();
@@ -63,7 +89,7 @@ public sealed class StartSceneTests : IDisposable
         {
             string beneathAFile = Path.Combine(file, "data");
             Assert.Contains(beneathAFile, ClientApp.DataFolderProblem(beneathAFile));
-            Assert.Equal(2, ClientApp.Run(new LaunchOptions { DataDir = beneathAFile }));
+            Assert.Equal(2, ClientApp.Run(new LaunchOptions { DataDir = beneathAFile, Frames = 1 }));
             Assert.Null(ClientApp.DataFolderProblem(usable));
             Assert.Empty(Directory.GetFileSystemEntries(usable));
         }
@@ -72,6 +98,23 @@ public sealed class StartSceneTests : IDisposable
             File.Delete(file);
             Directory.Delete(usable, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(SceneName.Start)]
+    [InlineData(SceneName.Game)]
+    public void Every_built_scene_has_its_own_message_dialog_for_notices(SceneName scene)
+    {
+        ClientApp.Start(app.Host, SceneName.Start);
+        app.Host.Scenes.LoadScene(SceneLoader.SceneIndices[scene]);
+        app.Step();
+
+        var shown = MessageDialog.Show("notice", "not_enough_energy", false);
+        app.StepSeconds(0.4f);
+        Assert.NotNull(MessageDialog.instance);
+        Assert.Same(app.Host.Scenes.ActiveScene, MessageDialog.instance.SceneObject.Scene);
+        Assert.True(MessageDialog.instance.SceneObject.ActiveInHierarchy);
+        Assert.False(shown.IsCompleted);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
+using Wildrun.Core.Rules;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
 using Wildrun.App.Flow;
@@ -146,5 +147,48 @@ public class HeadlessMatchTests
         Assert.Equal(expectedFirstSeats, firstSeats);
         Assert.Equal(level.bots.Length, level.bots.Select(bot => bot.Rank).Count(rank => rank >= 1));
         Assert.Equal(level.PlayerWon ? level.star.StarCount : 0, answer.finish_level_data.user.stars);
+    }
+
+    [Theory]
+    [InlineData(CardType.Number, true)]
+    [InlineData(CardType.Skip, false)]
+    public void At_the_local_seat_s_turn_the_piles_it_may_draw_from_hop_after_a_pause(CardType topCard, bool offered)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false, LogToFile = false });
+        GamePlayManager manager = null!;
+        SceneObject drawObject = null!, discardObject = null!;
+        var local = new ScriptedSeat("Local");
+        host.Scenes.Register(0, "Game", _ =>
+        {
+            var table = new SceneObject("Table");
+            drawObject = new SceneObject("DrawPile", table);
+            discardObject = new SceneObject("DiscardPile", table);
+            var drawPile = drawObject.AddComponent<DrawPile>();
+            var discardPile = discardObject.AddComponent<DiscardPile>();
+            discardPile.drawPile = drawPile;
+            manager = new SceneObject("GamePlay", table).AddComponent<GamePlayManager>();
+            manager.drawPile = drawPile;
+            manager.discardPile = discardPile;
+            manager.localPlayer = local;
+            manager.players = [local, new ScriptedSeat("Bot")];
+            manager.turnPlayerIndex = 1;
+        });
+        host.Scenes.LoadScene(0);
+        var top = new Card();
+        top.Initialize(topCard == CardType.Number ? new CardData(CardColor.Red, 5) : new CardData(topCard));
+        manager.discardPile.Add(top);
+        var (drawY, discardY) = (drawObject.Transform.Position.Y, discardObject.Transform.Position.Y);
+
+        manager.NextPlayer().Forget();
+        Assert.Equal(offered ? top : null, Assert.Single(local.Offers));
+        host.StepSeconds(0.55f);
+        Assert.Equal(drawY, drawObject.Transform.Position.Y);
+        // Up 30 units (the canvas's y grows downward) over 0.2 s, then back down.
+        host.StepSeconds(0.25f);
+        Assert.Equal(drawY - 30, drawObject.Transform.Position.Y, 1f);
+        Assert.Equal(offered ? discardY - 30 : discardY, discardObject.Transform.Position.Y, 1f);
+        host.StepSeconds(0.3f);
+        Assert.Equal(drawY, drawObject.Transform.Position.Y, 0.01f);
+        Assert.Equal(discardY, discardObject.Transform.Position.Y, 0.01f);
     }
 }

@@ -46,6 +46,31 @@ public class SimulationTests
     }
 
     [Fact]
+    public void Four_seat_levels_where_a_seat_left_behind_held_back_every_card_the_others_needed_now_end()
+    {
+        // With seed 1 these levels used to lock in the "color 7" phase: three seats had laid down, the fourth
+        // could not (the cards it lacked were in their groups) and kept every card that fitted them.
+        int[] lockedLevels = [1421, 3179, 3335, 5009, 6137, 6959, 7157, 7359, 9631];
+        var levelAssets = MatchSimulator.AuthoredLevels();
+        var local = AuthoredAsset.Load<PlayerDataObject>(LocalPath);
+        var report = new SimulationReport();
+        LogCapture.Install();
+        try
+        {
+            foreach (var level in lockedLevels)
+                new LevelSimulation(level, MatchSimulator.LevelSeed(1, level), levelAssets[level % levelAssets.Length], local, report).Run();
+        }
+        finally
+        {
+            LogCapture.Uninstall();
+        }
+
+        Assert.Empty(report.Stalls);
+        Assert.Empty(report.Problems);
+        Assert.Equal(lockedLevels.Length, report.FinishedLevels);
+    }
+
+    [Fact]
     public void The_report_lists_each_seat()
     {
         var report = MatchSimulator.Run(5, 3);

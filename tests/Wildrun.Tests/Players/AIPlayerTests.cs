@@ -185,14 +185,18 @@ public class AIPlayerTests
     // The next seat has laid down: keep back what fits its groups, unless everything does.
     [InlineData("R6 G8 B12", "G1", "next", "G8")]
     [InlineData("W R6 R2", "Y6", "next", "R6")]
+    // Every other seat has laid down: holding back could keep the phase from ever ending, so nothing is.
+    [InlineData("R6 G8 B12", "G1", "all", "R6")]
     // Otherwise the first number card, or the first card when there is none.
     [InlineData("W R6 G8", "G1", "", "R6")]
     [InlineData("W W", "W", "", "W")]
     public void A_bot_that_has_not_laid_down_discards_by_priority(string hand, string drawn, string nextSeat, string expected)
     {
         var table = new BotTable("set:4");
-        if (nextSeat == "next")
+        if (nextSeat is "next" or "all")
             table.LayDown(2, "run", "R3 R4 R5");
+        if (nextSeat == "all")
+            table.LayDown(0, "set", "B9 G9 Y9");
         table.Deal(hand);
         Assert.Equal(expected, Code(table.PlayTurn(drawn)!));
     }

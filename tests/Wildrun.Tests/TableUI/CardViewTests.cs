@@ -48,9 +48,12 @@ public class CardViewTests
         Assert.True(wild.wild.ActiveSelf);
         Assert.True(skip.skip.ActiveSelf);
         Assert.True(superSkip.superSkip.ActiveSelf);
-        // Cards are made face down and cannot be dragged.
+        // Cards are made face down, drawing only their back, and cannot be dragged.
         Assert.True(red7.backFace.ActiveSelf);
+        Assert.False(red7.face!.ActiveSelf);
         Assert.True(red7.Draging);
+        red7.Show(true);
+        Assert.Equal((false, true), (red7.backFace.ActiveSelf, red7.face.ActiveSelf));
     }
 
     [Theory]

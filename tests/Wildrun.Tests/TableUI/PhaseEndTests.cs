@@ -105,6 +105,13 @@ public class PhaseEndTests
         Assert.Equal("3", rows[2].rankText.Value);
         Assert.True(rows[2].localPlayerMarker.ActiveSelf);
         Assert.All(result.stars, star => Assert.False(star.ActiveSelf));
+
         Assert.Empty(table.Problems);
+
+        // The podium's button leaves the match, once.
+        var exits = 0;
+        table.Table.gamePlayManager.ExitToMenu += () => exits++;
+        table.Host.Tap(Center(result.holder.FindChild("BackToMenu")!));
+        Assert.Equal(1, exits);
     }
 }

@@ -39,7 +39,7 @@ public class PodiumTests
     public void Seats_stand_best_first_with_tied_seats_sharing_rank_colour_and_height()
     {
         LevelResultUI result = null!;
-        using var scene = new SceneParts(root => result = GameSceneDialogs.LevelResult(root));
+        using var scene = new SceneParts(root => result = GameScenePodium.LevelResult(root));
         Assert.False(result.holder.ActiveSelf);
 
         // The local seat finished all three phases; two bots tie on phase 2 with the same score.
@@ -83,7 +83,7 @@ public class PodiumTests
     public void A_lower_step_pulls_its_colour_band_in_on_its_outer_side(StageType stageType, float left, float right)
     {
         LevelResultUI result = null!;
-        using var scene = new SceneParts(root => result = GameSceneDialogs.LevelResult(root));
+        using var scene = new SceneParts(root => result = GameScenePodium.LevelResult(root));
         var row = result.playerResultUIs[1];
         row.stageType = stageType;
 
@@ -101,7 +101,7 @@ public class PodiumTests
     public void Stars_show_what_the_level_record_gives(int localPhase, int localScore, int expectedStars)
     {
         LevelResultUI result = null!;
-        using var scene = new SceneParts(root => result = GameSceneDialogs.LevelResult(root));
+        using var scene = new SceneParts(root => result = GameScenePodium.LevelResult(root));
         var level = FinishedLevel((localPhase, localScore), (3, -30));
         if (localPhase == 3)
             level.star.SetStars(level.bots[0].Rank, localScore);

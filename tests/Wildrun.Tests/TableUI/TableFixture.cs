@@ -24,7 +24,8 @@ internal sealed class TableFixture : IDisposable
     private readonly Action<CoreLogLevel, string> previousSink;
     public readonly List<string> Problems = [];
 
-    public TableFixture(LevelData level, CardDataObject[]? script = null, int magicWild = 3, int seed = 11)
+    public TableFixture(LevelData level, CardDataObject[]? script = null, int magicWild = 3, int seed = 11,
+        int wildPowerUps = 1, int superSkipPowerUps = 1)
     {
         previousSink = CoreLog.Sink;
         CoreLog.Sink = (logLevel, message) =>
@@ -32,7 +33,11 @@ internal sealed class TableFixture : IDisposable
             if (logLevel != CoreLogLevel.Info)
                 Problems.Add(message);
         };
-        UserData.SetUserResources(new UserResource { magic_wild = magicWild, power_up_wild = 1, power_up_super_skip = 1 });
+        UserData.SetUserResources(new UserResource
+        {
+            magic_wild = magicWild, power_up_wild = wildPowerUps, power_up_super_skip = superSkipPowerUps,
+        });
+        Wildrun.App.Dialogs.BackStack.stack.Clear();
         Host = new HeadlessHost();
         Wildrun.Art.ArtCatalog.RegisterAppFrame(Host.Pictures);
         Host.Log.Logged += entry =>
@@ -65,14 +70,14 @@ internal sealed class TableFixture : IDisposable
     public Card[] Hand => Table.localPlayerUI.reorderableCardContainerUI.Cards;
 
     /// <summary>A level of one phase with the given rules and no power-up dialog, for the local seat and the given bots.</summary>
-    public static LevelData Level(RuleData[] rules, int bots = 0, int phases = 1, int cardCount = 10)
+    public static LevelData Level(RuleData[] rules, int bots = 0, int phases = 1, int cardCount = 10, bool powerUps = false)
     {
         var seats = new List<PlayerData> { new("Tester", "Avatars/1", 1, OpponentType.AI, null) { id = 0 } };
         for (var i = 1; i <= bots; i++)
             seats.Add(new PlayerData("bot_name_" + i, "Avatars/" + (i + 2), 1, OpponentType.AI, null) { id = i });
         var phaseList = Enumerable.Range(0, phases).Select(_ => new PhaseData(rules.Select(r => r.Clone()).ToArray(), 1)).ToArray();
         return new LevelData(seats.ToArray(), phaseList, new Difficulty(), new Star(-60),
-            new ExtraLevelData(cardCount, powerUpAvailable: false, magicWildAvailable: true, menuButtonAvailable: true));
+            new ExtraLevelData(cardCount, powerUpAvailable: powerUps, magicWildAvailable: true, menuButtonAvailable: true));
     }
 
     public static CardDataObject Number(CardColor color, int number) =>

@@ -21,8 +21,15 @@ public class DialogUI : Component
     public float showDuration = 0.3f;
     public float hideDuration = 0.3f;
 
+    /// <summary>
+    /// True while the hide animation runs. The buttons are still under the finger then: a second tap must
+    /// not close whatever lies below this dialog on the back stack, nor change the answer.
+    /// </summary>
+    public bool IsHiding { get; private set; }
+
     public void Show()
     {
+        IsHiding = false;
         Transform.LocalPosition = Vector3.Zero;
         closeButton?.SetActive(closeButtonAvailable);
         BackStack.Add(() => PrivateHide().LogFaults(Host.Log, "Dialog hide"));
@@ -31,15 +38,24 @@ public class DialogUI : Component
         SceneObject.Tween(0f, 1f, SetAlpha, showDuration).Ease(EaseType.BackOut);
     }
 
-    /// <summary>Closes the topmost entry of the back stack, which is this dialog when it is on top.</summary>
-    public void Hide() => BackStack.BackPressed();
+    /// <summary>
+    /// Closes the topmost entry of the back stack, which is this dialog when it is on top. Does nothing
+    /// while this dialog is already hiding.
+    /// </summary>
+    public void Hide()
+    {
+        if (IsHiding) return;
+        BackStack.BackPressed();
+    }
 
     /// <summary>The hide routine; its start is what <see cref="Show"/> puts on the back stack.</summary>
     public async Task PrivateHide()
     {
+        IsHiding = true;
         SceneObject.Tween(1f, 0f, SetAlpha, hideDuration).Ease(EaseType.BackIn);
         await SceneObject.Tween(Vector3.One, SmallScale, SetScale, hideDuration).Ease(EaseType.BackIn).Task;
         SceneObject.SetActive(false);
+        IsHiding = false;
         Close();
     }
 

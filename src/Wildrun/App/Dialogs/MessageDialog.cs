@@ -7,12 +7,11 @@ namespace Wildrun.App.Dialogs;
 /// <summary>The scene's notice dialog: a title, a message and OK, or Yes and No; its result is awaited.</summary>
 public sealed class MessageDialog : DialogUI
 {
-    public static MessageDialog? instance;
-
     public LocalizeText titleText = null!;
     public LocalizeText messageText = null!;
     public SceneObject okButton = null!;
     public SceneObject yesNoContainer = null!;
+    public static MessageDialog? instance;
     public bool accepted;
     public TaskCompletionSource<bool> taskCompletionSource = Awaitable.NewSource();
 
@@ -34,6 +33,7 @@ public sealed class MessageDialog : DialogUI
     /// <summary>Bound to OK and Yes.</summary>
     public void AcceptClicked()
     {
+        if (IsHiding) return;
         accepted = true;
         Hide();
     }

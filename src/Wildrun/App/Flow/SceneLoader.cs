@@ -1,6 +1,7 @@
 using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
 using Wildrun.Engine.Frame;
+using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.Scenes;
 
@@ -12,6 +13,18 @@ namespace Wildrun.App.Flow;
 /// </summary>
 public sealed class SceneLoader : Component
 {
+    public GameDataScriptable gameDataObject = new();
+    public CurtainUI curtainUI = null!;
+    public SceneName loadAfterStart = SceneName.Menu;
+
+    public static SceneLoader? instance;
+
+    /// <summary>The scene to go to after the start scene; set once per process.</summary>
+    public static SceneName? TargetScene;
+
+    /// <summary>Raised when a new scene has been built and its components woken.</summary>
+    public static event Action? SceneChange;
+
     public static readonly IReadOnlyDictionary<SceneName, int> SceneIndices = new Dictionary<SceneName, int>
     {
         [SceneName.Start] = 0,
@@ -22,18 +35,6 @@ public sealed class SceneLoader : Component
 
     public static readonly SceneName[] sceneNames = [SceneName.Start, SceneName.Menu, SceneName.Game, SceneName.Test];
 
-    public static SceneLoader? instance;
-
-    /// <summary>The scene to go to after the start scene; set once per process.</summary>
-    public static SceneName? TargetScene;
-
-    /// <summary>Raised when a new scene has been built and its components woken.</summary>
-    public static event Action? SceneChange;
-
-    public GameDataScriptable gameDataObject = new();
-    public CurtainUI curtainUI = null!;
-    public SceneName loadAfterStart = SceneName.Menu;
-
     private readonly List<SceneLoadOperation> loading = new();
 
     /// <summary>
@@ -43,7 +44,11 @@ public sealed class SceneLoader : Component
     public static void OnFirstSceneLoaded(SceneManager scenes)
     {
         int index = scenes.ActiveScene.BuildIndex;
-        if (index < 0 || index >= sceneNames.Length) return;
+        if (index < 0 || index >= sceneNames.Length)
+        {
+            EngineHost.Current?.Log.Warning($"The first scene has index {index}, which names no scene of the game; staying on it.");
+            return;
+        }
         SceneName scene = sceneNames[index];
         if (scene == SceneName.Start) return;
         TargetScene = scene;

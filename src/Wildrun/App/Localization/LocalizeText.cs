@@ -13,13 +13,14 @@ namespace Wildrun.App.Localization;
 /// </summary>
 public class LocalizeText : Text
 {
-    public const char LineEnding = '\n';
-
     /// <summary>Empty: the widget shows its own text.</summary>
     public string localizeKey = "";
 
+    public const char LineEnding = '\n';
+
+    // The widget's own font is whatever font it was given other than by applying a language.
     private FontHandle ownFont;
-    private bool ownFontKnown;
+    private FontHandle? appliedFont;
 
     // What was last put on screen, and the logical text it came from, so that applying again (on enable,
     // on a language change) starts from the logical text instead of re-fixing an already fixed one.
@@ -55,9 +56,11 @@ public class LocalizeText : Text
             : shown is not null && Value == shown ? logical : Value;
         logical = source;
         Value = source;
+        // The font goes first: the right-to-left wrapping must be measured in the font the text is drawn with.
+        Font = LocalizationManager.GetFont() is FontHandle languageFont ? languageFont : ownFont;
+        appliedFont = Font;
         if (LocalizationManager.IsRTL())
             Value = Adjust().Trim();
-        Font = LocalizationManager.GetFont() is FontHandle languageFont ? languageFont : ownFont;
         shown = Value;
     }
 
@@ -103,8 +106,7 @@ public class LocalizeText : Text
 
     private void RememberOwnFont()
     {
-        if (ownFontKnown) return;
-        ownFont = Font;
-        ownFontKnown = true;
+        if (appliedFont != Font)
+            ownFont = Font;
     }
 }

@@ -6,13 +6,12 @@ namespace Wildrun.Art.Table;
 /// <summary>Colours and small shape helpers the table's pictures share.</summary>
 internal static class Ink
 {
-    public static Color Hex(uint rgb, float alpha = 1f) =>
-        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+    public static Color Hex(uint rgb, float alpha = 1f) => Palette.Hex(rgb, alpha);
 
     public static readonly Color White = Color.White;
-    public static readonly Color Gold = Hex(0xF6C34A);
+    public static readonly Color Gold = Palette.Gold;
     public static readonly Color DeepGold = Hex(0xB8860B);
-    public static readonly Color Night = Hex(0x1B1440);
+    public static readonly Color Night = Palette.Night;
     public static readonly Color Indigo = Hex(0x2E2170);
     public static readonly Color Violet = Hex(0x5B3AA8);
     public static readonly Color Blue = Hex(0x396EC7);

@@ -39,7 +39,7 @@ public static class PodiumArt
             Ink.Star(c, new Vector2(60, 62), 58, 26, 5, Ink.DeepGold);
             Ink.Star(c, new Vector2(60, 62), 50, 22, 5, Ink.Gold);
         });
-        yield return new CodePicture(StarSlot, 120, 120, c => Ink.Star(c, new Vector2(60, 62), 58, 26, 5, Ink.Hex(0x000000, 0.3f)));
+        yield return new CodePicture(StarSlot, 120, 120, c => Ink.Star(c, new Vector2(60, 62), 58, 26, 5, Ink.Hex(0xFFFFFF, 0.28f)));
         yield return new CodePicture(YouMarker, 120, 48, c => c.FillRoundedRect(new Rect(0, 0, 120, 48), 24, Ink.Hex(0x2A72CC)));
     }
 }

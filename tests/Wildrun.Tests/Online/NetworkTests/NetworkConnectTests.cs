@@ -36,6 +36,18 @@ public sealed class NetworkConnectTests
         Assert.Contains(harness.DebugLines(), line => line == error!.Message);
     }
 
+    [Theory]
+    [InlineData("127.0.0.1", 9000, "ws://127.0.0.1:9000")]
+    [InlineData("game.example", 1, "ws://game.example:1")]
+    [InlineData("::1", 9000, "ws://[::1]:9000")] // an IPv6 literal needs its brackets to make a URI
+    [InlineData("[2001:db8::7]", 80, "ws://[2001:db8::7]:80")]
+    public void The_server_url_is_ws_host_and_port(string host, int port, string url)
+    {
+        Assert.Equal(url, Network.ServerUrl(host, port));
+        Assert.True(Uri.TryCreate(url, UriKind.Absolute, out var uri));
+        Assert.Equal(port, uri!.Port);
+    }
+
     private static int UnusedLoopbackPort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);

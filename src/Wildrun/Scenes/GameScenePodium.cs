@@ -1,0 +1,117 @@
+using System.Numerics;
+using Wildrun.Art.Table;
+using Wildrun.Core.Rules;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+using Wildrun.TableUI;
+using static Wildrun.Scenes.GameSceneParts;
+
+namespace Wildrun.Scenes;
+
+/// <summary>The level result: stars and the podium of every seat.</summary>
+public static class GameScenePodium
+{
+    public static LevelResultUI LevelResult(SceneObject root)
+    {
+        var holder = Stretched(root, "LevelResult");
+        // Darker than the other pop-ups: the table under the podium is over.
+        Picture(Stretched(holder, "Dim"), SeatArt.Dim, hit: true);
+        Picture(Stretched(holder, "Dim2"), SeatArt.Dim);
+        var result = holder.AddComponent<LevelResultUI>();
+        result.holder = holder;
+        var header = Placed(holder, "Header", 540, 260, 820, 150);
+        Picture(header, GameSceneDialogs.HeaderPicture, type: ImageType.Sliced);
+        Localized(Stretched(header, "Text", 20, 0, 20, 18), 64, Color.White, /*loc*/ "level_result");
+
+        result.stars = new SceneObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var y = i == 1 ? 440 : 470;
+            Picture(Placed(holder, "StarSlot" + i, 340 + i * 200, y, 170, 170), PodiumArt.StarSlot);
+            result.stars[i] = Placed(holder, "Star" + i, 340 + i * 200, y, 170, 170);
+            Picture(result.stars[i], PodiumArt.Star);
+        }
+
+        var podium = Placed(holder, "Podium", 540, 1230, 1040, 860);
+        var layout = podium.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 14;
+        layout.ChildAlignment = TextAnchor.LowerCenter;
+        result.container = podium;
+        // Left to right: second, first, third, fourth; row 0 is the best seat.
+        float[] heights = [560, 440, 360, 300];
+        var second = Step(podium, "Second", StageType.left, heights);
+        var first = Step(podium, "First", StageType.none, heights);
+        var third = Step(podium, "Third", StageType.right, heights);
+        var fourth = Step(podium, "Fourth", StageType.right, heights);
+        result.playerResultUIs = [first, second, third, fourth];
+
+        PictureButton(holder, "BackToMenu", 540, 1780, 480, 150, "Buttons/green", result.BackToMenuClicked, captionKey: /*loc*/ "back_to_menu");
+        return result;
+    }
+
+    private static PlayerResultUI Step(SceneObject podium, string name, StageType stageType, float[] heights)
+    {
+        const float width = 240;
+        var column = new SceneObject(name, podium);
+        column.Transform.SizeDelta = new Vector2(width, 860);
+        var row = column.AddComponent<PlayerResultUI>();
+        row.stageType = stageType;
+        row.stageHeight = heights;
+        row.firstOneStage = PodiumArt.FirstStage;
+        row.anotherStage = PodiumArt.Stage;
+        row.anotherStageLine = PodiumArt.StageLine;
+
+        var step = new SceneObject("Step", column);
+        var rt = step.Transform;
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, heights[^1]);
+        rt.AnchoredPosition = Vector2.Zero;
+        row.mainRect = rt;
+        row.background = Picture(step, PodiumArt.Stage, type: ImageType.Sliced);
+
+        var band = new SceneObject("Colour", step);
+        var bandRt = band.Transform;
+        bandRt.AnchorMin = new Vector2(0, 0);
+        bandRt.AnchorMax = new Vector2(1, 0);
+        bandRt.Pivot = new Vector2(0.5f, 0);
+        bandRt.SizeDelta = new Vector2(0, 40);
+        bandRt.AnchoredPosition = new Vector2(0, 24);
+        row.colorImage = Picture(band, PodiumArt.StageLine, type: ImageType.Sliced);
+        row.colorImageRect = bandRt;
+
+        var rank = Placed(step, "Rank", width / 2, 130, 160, 110);
+        row.rankText = Label(rank, 96, Color.White);
+        var outline = rank.AddComponent<TextOutline>();
+        row.rankOutline = outline;
+        outline.source = row.rankText;
+        var copies = new List<Text>();
+        foreach (var offset in new[] { new Vector2(-4, 0), new Vector2(4, 0), new Vector2(0, -4), new Vector2(0, 4) })
+        {
+            var copy = Placed(step, "RankOutline", width / 2 + offset.X, 130 + offset.Y, 160, 110);
+            copy.SetSiblingIndex(rank.SiblingIndex);
+            copies.Add(Label(copy, 96, Color.Black));
+        }
+        outline.copies = copies.ToArray();
+        row.phaseText = Localized(Placed(step, "Phase", width / 2, 210, 220, 50), 36, Color.White);
+        row.scoreText = Label(Placed(step, "Score", width / 2, 280, 220, 50), 40, Color.White);
+        row.completedMarker = Placed(step, "Completed", width / 2, 205, 70, 70);
+        Picture(row.completedMarker, SeatArt.Solved);
+
+        var avatarObject = new SceneObject("Avatar", step);
+        var avatarRt = avatarObject.Transform;
+        avatarRt.AnchorMin = new Vector2(0.5f, 0);
+        avatarRt.AnchorMax = new Vector2(0.5f, 0);
+        avatarRt.Pivot = new Vector2(0.5f, 1);
+        avatarRt.SizeDelta = new Vector2(170, 170);
+        avatarRt.AnchoredPosition = new Vector2(0, -56);
+        row.playerAvatarUI = GameSceneSeats.Avatar(avatarObject, 30);
+
+        row.localPlayerMarker = Placed(step, "You", width / 2, -260, 120, 48);
+        Picture(row.localPlayerMarker, PodiumArt.YouMarker);
+        Localized(Stretched(row.localPlayerMarker, "Text"), 30, Color.White, /*loc*/ "you");
+        return row;
+    }
+}
