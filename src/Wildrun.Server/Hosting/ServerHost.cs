@@ -19,12 +19,14 @@ public sealed class ServerHost : IAsyncDisposable
     private readonly WebApplication? routeApp;
     private readonly WebApplication? gameApp;
     private readonly IGameStore? store;
+    private readonly DataDirectoryLock? dataLock;
 
-    private ServerHost(WebApplication? routeApp, int? routePort, WebApplication? gameApp, int? gamePort, IGameStore? store, string publicHost)
+    private ServerHost(WebApplication? routeApp, int? routePort, WebApplication? gameApp, int? gamePort, IGameStore? store, DataDirectoryLock? dataLock, string publicHost)
     {
         this.routeApp = routeApp;
         this.gameApp = gameApp;
         this.store = store;
+        this.dataLock = dataLock;
         RoutePort = routePort;
         GamePort = gamePort;
         RouteUrl = routePort is int r ? $"http://{publicHost}:{r}" : null;
@@ -43,6 +45,7 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         IGameStore? store = null;
+        DataDirectoryLock? dataLock = null;
         WebApplication? gameApp = null;
         WebApplication? routeApp = null;
         try
@@ -50,6 +53,11 @@ public sealed class ServerHost : IAsyncDisposable
             int? gamePort = null;
             if (options.GamePort is int requestedGamePort)
             {
+                if (options.PostgresConnectionString is not { Length: > 0 })
+                {
+                    Directory.CreateDirectory(options.DataDirectory);
+                    dataLock = DataDirectoryLock.Acquire(options.DataDirectory);
+                }
                 store = await OpenStoreAsync(options, cancellationToken).ConfigureAwait(false);
                 var content = GameContent.LoadDefault();
                 gameApp = WebHostFactory.Create(options.BindAddress, requestedGamePort);
@@ -79,7 +87,7 @@ public sealed class ServerHost : IAsyncDisposable
                 routePort = WebHostFactory.BoundPort(routeApp);
             }
 
-            return new ServerHost(routeApp, routePort, gameApp, gamePort, store, options.PublicHost);
+            return new ServerHost(routeApp, routePort, gameApp, gamePort, store, dataLock, options.PublicHost);
         }
         catch
         {
@@ -89,6 +97,7 @@ public sealed class ServerHost : IAsyncDisposable
             {
                 await store.DisposeAsync().ConfigureAwait(false);
             }
+            dataLock?.Dispose();
             throw;
         }
     }
@@ -101,6 +110,7 @@ public sealed class ServerHost : IAsyncDisposable
         {
             await store.DisposeAsync().ConfigureAwait(false);
         }
+        dataLock?.Dispose();
     }
 
     private static async Task<IGameStore> OpenStoreAsync(ServerOptions options, CancellationToken cancellationToken)
@@ -112,7 +122,6 @@ public sealed class ServerHost : IAsyncDisposable
         }
         else
         {
-            Directory.CreateDirectory(options.DataDirectory);
             // This process alone writes the file, so it may keep level views in memory.
             store = new LevelViewCachingStore(new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName)));
         }

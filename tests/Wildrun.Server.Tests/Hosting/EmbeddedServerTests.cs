@@ -32,4 +32,31 @@ public sealed class EmbeddedServerTests
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(dataDir, recursive: true);
     }
+
+    [Fact]
+    public async Task A_second_server_on_a_data_folder_in_use_is_refused_until_the_first_stops()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("wildrun-embedded-").FullName;
+        var first = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDirectory = dataDir });
+        try
+        {
+            var refused = await Assert.ThrowsAsync<IOException>(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDirectory = dataDir }));
+            Assert.Contains("Another server is using the data folder", refused.Message);
+            // The first one is untouched by the refusal.
+            await using var client = await GameClient.ConnectAsync(first.GamePort);
+            Assert.NotEmpty((await client.LoginAsync()).data.token);
+        }
+        finally
+        {
+            await first.DisposeAsync();
+        }
+
+        await using (var next = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDirectory = dataDir }))
+        {
+            await using var client = await GameClient.ConnectAsync(next.GamePort);
+            Assert.NotEmpty((await client.LoginAsync()).data.token);
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(dataDir, recursive: true);
+    }
 }
