@@ -89,6 +89,7 @@ public static class ServerLoad
             await client.SendAsync(request, ct);
             await client.ReceiveAsync(ct);
         });
+        var cpu = CpuShare.Start(server);
         var (recorders, elapsed) = await LoopAsync(clients, duration, async (client, recorder, ct) =>
         {
             var start = Stopwatch.GetTimestamp();
@@ -96,7 +97,9 @@ public static class ServerLoad
             await client.ReceiveAsync(ct);
             recorder.Add(start);
         });
+        var used = cpu.Stop();
         Console.WriteLine(LatencyRecorder.Summary(recorders, elapsed, $"get_user_phases over {connections} connections"));
+        Console.WriteLine(used.PerRequest(recorders.Sum(r => r.Count), elapsed));
         await Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask()));
     }
 
@@ -106,6 +109,7 @@ public static class ServerLoad
         var clients = await LoggedInAsync(server, connections);
         var start = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new StartPhase { data = new LevelProgressData { level_id = 1 } }));
         var finishRecorders = clients.Select(_ => new LatencyRecorder()).ToArray();
+        var cpu = CpuShare.Start(server);
         var (startRecorders, elapsed) = await LoopAsync(clients, duration, async (client, recorder, ct) =>
         {
             var begun = Stopwatch.GetTimestamp();
@@ -128,8 +132,10 @@ public static class ServerLoad
         });
         Console.WriteLine(LatencyRecorder.Summary(finishRecorders, elapsed, $"finish_phase on {store} over {connections} connections"));
         Console.WriteLine(LatencyRecorder.Summary(startRecorders, elapsed, $"start_phase (+sync_resource) on {store}"));
+        var used = cpu.Stop();
         var writes = finishRecorders.Sum(r => r.Count) + startRecorders.Sum(r => r.Count);
         Console.WriteLine($"durable writes (start + finish): {writes / elapsed.TotalSeconds:F0}/s");
+        Console.WriteLine(used.PerRequest(writes, elapsed));
         await Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask()));
     }
 

@@ -67,6 +67,13 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
         return process.WorkingSet64;
     }
 
+    /// <summary>CPU time the server process has used so far (all its threads, user and system).</summary>
+    public TimeSpan CpuTime()
+    {
+        process.Refresh();
+        return process.TotalProcessorTime;
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (!process.HasExited)

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Wildrun.Core.Json;
 using Wildrun.Core.Records;
 
@@ -17,9 +18,12 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
         Message? envelope = null;
         try
         {
-            var text = Decode(message.Span);
-            envelope = ReadEnvelope(text);
-            var replies = await RunAsync(session, envelope, text, cancellationToken).ConfigureAwait(false);
+            // The usual message is read once, straight from its bytes; anything unusual takes the careful
+            // road through text, which also words the error.
+            var request = TryReadDirect(message.Span);
+            var text = request is null ? Decode(message.Span) : null;
+            envelope = request ?? ReadEnvelope(text!);
+            var replies = await RunAsync(session, envelope, new RequestBody(request, text), cancellationToken).ConfigureAwait(false);
             return replies.Select(reply => RecordJson.SerializeToUtf8Bytes(Reply(reply, envelope.id))).ToArray();
         }
         catch (CommandException refused)
@@ -38,28 +42,85 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
         }
     }
 
-    private Task<Message[]> RunAsync(GameSession session, Message envelope, string text, CancellationToken cancellationToken)
+    private Task<Message[]> RunAsync(GameSession session, Message envelope, RequestBody body, CancellationToken cancellationToken)
     {
         switch (envelope.cmd)
         {
             case MessageCommands.Login:
                 ExpectType(envelope, NetworkMessageType.Login);
-                return commands.LoginAsync(session, Read<LoginRequest>(text), cancellationToken);
+                return commands.LoginAsync(session, body.Read<LoginRequest>(), cancellationToken);
             case MessageCommands.GetUserPhases:
                 ExpectRequest(session, envelope);
-                return commands.GetUserPhasesAsync(session.UserId!.Value, Read<LevelProgress>(text), cancellationToken);
+                return commands.GetUserPhasesAsync(session.UserId!.Value, body.Read<LevelProgress>(), cancellationToken);
             case MessageCommands.StartPhase:
                 ExpectRequest(session, envelope);
-                return commands.StartPhaseAsync(session.UserId!.Value, Read<StartPhase>(text), cancellationToken);
+                return commands.StartPhaseAsync(session.UserId!.Value, body.Read<StartPhase>(), cancellationToken);
             case MessageCommands.FinishPhase:
                 ExpectRequest(session, envelope);
-                return commands.FinishPhaseAsync(session.UserId!.Value, Read<FinishPhase>(text), cancellationToken);
+                return commands.FinishPhaseAsync(session.UserId!.Value, body.Read<FinishPhase>(), cancellationToken);
             case MessageCommands.SyncResource:
                 throw new CommandException(ServerErrorCode.UnknownCommand, "\"sync_resource\" is sent by the server only.");
             default:
                 throw new CommandException(ServerErrorCode.UnknownCommand, "Unknown command.");
         }
     }
+
+    /// <summary>
+    /// The request as its own record type, read in one pass, when it is valid UTF-8 JSON naming a known
+    /// command; null for anything else.
+    /// </summary>
+    private static Message? TryReadDirect(ReadOnlySpan<byte> bytes)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(bytes) || CommandOf(bytes) is not { } cmd || RequestTypeOf(cmd) is not { } type)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize(bytes, type, RecordJson.Options) as Message;
+        }
+        catch (Exception failure) when (failure is JsonException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The top-level "cmd" string of a JSON object; null when there is none or the text is not such an object.</summary>
+    private static string? CommandOf(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(bytes);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return null;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var isCommand = reader.ValueTextEquals("cmd"u8);
+                reader.Read();
+                if (isCommand)
+                {
+                    return reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+                }
+                reader.Skip();
+            }
+            return null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static Type? RequestTypeOf(string cmd) => cmd switch
+    {
+        MessageCommands.Login => typeof(LoginRequest),
+        MessageCommands.GetUserPhases => typeof(LevelProgress),
+        MessageCommands.StartPhase => typeof(StartPhase),
+        MessageCommands.FinishPhase => typeof(FinishPhase),
+        _ => null,
+    };
 
     private static string Decode(ReadOnlySpan<byte> bytes)
     {
@@ -85,16 +146,24 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
         }
     }
 
-    private static T Read<T>(string text)
-        where T : Message
+    /// <summary>The body of a request: already read, or still text to read as the command's type.</summary>
+    private readonly record struct RequestBody(Message? Parsed, string? Text)
     {
-        try
+        public T Read<T>()
+            where T : Message
         {
-            return RecordJson.Deserialize<T>(text);
-        }
-        catch (RecordJsonException failure)
-        {
-            throw new CommandException(ServerErrorCode.InvalidValue, failure.Message);
+            if (Parsed is T known)
+            {
+                return known;
+            }
+            try
+            {
+                return RecordJson.Deserialize<T>(Text!);
+            }
+            catch (RecordJsonException failure)
+            {
+                throw new CommandException(ServerErrorCode.InvalidValue, failure.Message);
+            }
         }
     }
 

@@ -113,7 +113,8 @@ public sealed class ServerHost : IAsyncDisposable
         else
         {
             Directory.CreateDirectory(options.DataDirectory);
-            store = new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName));
+            // This process alone writes the file, so it may keep level views in memory.
+            store = new LevelViewCachingStore(new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName)));
         }
         try
         {

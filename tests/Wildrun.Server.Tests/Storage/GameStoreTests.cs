@@ -3,12 +3,12 @@ using Wildrun.Server.Tests.Support;
 
 namespace Wildrun.Server.Tests.Storage;
 
-/// <summary>One contract, run against both stores.</summary>
+/// <summary>One contract, run against both stores and the cache the server keeps in front of SQLite.</summary>
 public sealed class GameStoreTests
 {
     private static readonly StoredResources Start = new(100, 50, 2, 2, 2);
 
-    [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
     public async Task Users_are_found_by_token_hash_only_and_hashes_are_unique(StoreKind kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
@@ -27,7 +27,7 @@ public sealed class GameStoreTests
         Assert.NotNull(await store.CreateUserAsync(new NewUser("hash-d", "device-4", "Player 4", 1, Start, 1)));
     }
 
-    [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
     public async Task Opening_a_phase_gives_a_record_per_seat_takes_energy_and_abandons_the_open_set(StoreKind kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
@@ -50,7 +50,7 @@ public sealed class GameStoreTests
         Assert.Null((await store.GetLevelViewAsync(user.Id, 5))!.Latest);
     }
 
-    [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
     public async Task Finishing_stores_once_and_a_repeat_gets_the_first_answer(StoreKind kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
@@ -72,7 +72,7 @@ public sealed class GameStoreTests
         Assert.Equal([true, false, true], stored.Records.Select(r => r.IsWin));
     }
 
-    [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
     public async Task Best_stars_are_kept_and_the_level_moves_only_from_where_the_user_is(StoreKind kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
@@ -89,7 +89,7 @@ public sealed class GameStoreTests
         Assert.Equal(5, (await store.GetUserAsync(user.Id))!.LastLevelId);
     }
 
-    [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
     public async Task A_level_view_reads_the_user_their_stars_and_their_newest_set_in_one_go(StoreKind kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
@@ -115,7 +115,7 @@ public sealed class GameStoreTests
         Assert.Null(await store.GetLevelViewAsync(999_999, 4));
     }
 
-    [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
     public async Task Another_users_records_are_neither_readable_nor_writable(StoreKind kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);
@@ -132,7 +132,7 @@ public sealed class GameStoreTests
         Assert.Empty(await store.GetLevelStarsAsync(other.Id));
     }
 
-    [Theory, InlineData(StoreKind.Sqlite), PostgresStoreData]
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
     public async Task Concurrent_finishes_are_each_stored_once_and_survive_reopening(StoreKind kind)
     {
         await using var database = await TestDatabases.CreateAsync(kind);

@@ -13,7 +13,7 @@ public static class TestDatabases
 
     public static async Task<TestDatabase> CreateAsync(StoreKind kind) => kind switch
     {
-        StoreKind.Sqlite => TestDatabase.ForSqlite(Directory.CreateTempSubdirectory("wildrun-store-").FullName),
+        StoreKind.Sqlite or StoreKind.SqliteCached => TestDatabase.ForSqlite(Directory.CreateTempSubdirectory("wildrun-store-").FullName, kind),
         StoreKind.Postgres => await CreatePostgresAsync().ConfigureAwait(false),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
@@ -56,15 +56,19 @@ public sealed class TestDatabase : IAsyncDisposable
 
     public string? SqliteFolder => sqliteFolder;
 
-    public static TestDatabase ForSqlite(string folder) => new(StoreKind.Sqlite, folder, null, null, null);
+    public static TestDatabase ForSqlite(string folder, StoreKind kind = StoreKind.Sqlite) => new(kind, folder, null, null, null);
 
     public static TestDatabase ForPostgres(string admin, string schema, string scoped) => new(StoreKind.Postgres, null, admin, schema, scoped);
 
     public async Task<IGameStore> OpenStoreAsync()
     {
-        IGameStore store = Kind == StoreKind.Sqlite
-            ? new SqliteGameStore(Path.Combine(sqliteFolder!, Wildrun.Server.Hosting.ServerHost.SqliteFileName))
-            : new PostgresGameStore(PostgresConnectionString!);
+        var sqliteFile = sqliteFolder is null ? null : Path.Combine(sqliteFolder, Wildrun.Server.Hosting.ServerHost.SqliteFileName);
+        IGameStore store = Kind switch
+        {
+            StoreKind.Sqlite => new SqliteGameStore(sqliteFile!),
+            StoreKind.SqliteCached => new LevelViewCachingStore(new SqliteGameStore(sqliteFile!)),
+            _ => new PostgresGameStore(PostgresConnectionString!),
+        };
         await store.MigrateAsync().ConfigureAwait(false);
         return store;
     }
