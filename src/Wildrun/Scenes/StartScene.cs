@@ -37,7 +37,7 @@ public static class StartScene
 
         DialogTemplates.QuitDialog(root);
         DialogTemplates.MessageDialog(root);
-        root.AddComponent<StartNotice>();
+        root.AddComponent<StartNotice>().localDataScriptable = save;
     }
 
     /// <summary>The local save, a data object of the whole run, starting from the shipped defaults.</summary>

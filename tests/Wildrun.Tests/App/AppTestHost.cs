@@ -44,6 +44,7 @@ public sealed class AppTestHost : IDisposable
         LocalizationManager.Reset();
         CoreDictionary.Clear();
         Wildrun.Scenes.StartScene.ForgetLocalData();
+        Wildrun.Meta.UserData.SetUserResources(new());
     }
 
     /// <summary>Registers a scene under <paramref name="index"/> and loads it at once.</summary>

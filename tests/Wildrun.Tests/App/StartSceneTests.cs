@@ -4,6 +4,7 @@ using Wildrun.App.Startup;
 using Wildrun.Core.Localization;
 using Wildrun.Engine.Bidi;
 using Wildrun.Engine.Objects;
+using Wildrun.Meta;
 using Wildrun.Scenes;
 
 namespace Wildrun.Tests.App;
@@ -39,6 +40,22 @@ public sealed class StartSceneTests : IDisposable
         Assert.Equal(1, nextBuilds);
         Assert.Equal(next, app.Host.Scenes.ActiveScene.BuildIndex);
         Assert.False(SceneLoader.instance!.curtainUI.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Closing_the_notice_makes_the_saved_counts_current_and_writes_every_later_change()
+    {
+        app.Host.Preferences.SetString("LocalData", """{"language":0,"userResource":{"energy":17,"power_up_wild":4}}""");
+        ClientApp.Start(app.Host, SceneName.Start);
+        app.Host.Scenes.Register(SceneLoader.SceneIndices[SceneCatalog.AfterStart], "Next", _ => new SceneObject("Next"));
+        app.StepSeconds(0.5f);
+        app.Tap(MessageDialog.instance!.okButton);
+        app.StepSeconds(1.2f);
+
+        Assert.Equal(17, UserData.UserResources.Energy);
+        Assert.Equal(4, UserData.UserResources.Power_up_wild);
+        UserData.UserResources.Power_up_wild--;
+        Assert.Contains("\"power_up_wild\":3", app.Host.Preferences.GetString("LocalData"));
     }
 
     [Fact]
