@@ -151,6 +151,12 @@ public sealed class RendererWindowTests
         Assert.Equal(0, differing);
         Assert.True(red > 100, $"only {red} pixels of the red numbers drawn");
         Assert.True(groupedSwitches <= listSwitches / 2, $"{groupedSwitches} switches grouped, {listSwitches} in list order");
+
+        var commands = table.ToArray();
+        host.DrawFrame(commands);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) host.DrawFrame(commands);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [WindowFact]
