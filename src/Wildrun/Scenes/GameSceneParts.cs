@@ -30,6 +30,23 @@ internal static class GameSceneParts
         rt.SizeDelta = new Vector2(width, height);
     }
 
+    /// <summary>
+    /// An object held between two anchors of its parent (fractions of its rectangle), with its pivot, its size
+    /// beyond the anchors' span and its offset from them.
+    /// </summary>
+    public static SceneObject Anchored(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+        Vector2 size, Vector2 position)
+    {
+        var obj = new SceneObject(name, parent);
+        var rt = obj.Transform;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return obj;
+    }
+
     /// <summary>An object stretched over its parent, with insets from each edge.</summary>
     public static SceneObject Stretched(SceneObject parent, string name, float left = 0, float top = 0, float right = 0, float bottom = 0)
     {

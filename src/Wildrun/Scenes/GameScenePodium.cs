@@ -62,25 +62,15 @@ public static class GameScenePodium
         row.anotherStage = PodiumArt.Stage;
         row.anotherStageLine = PodiumArt.StageLine;
 
-        var step = new SceneObject("Step", column);
-        var rt = step.Transform;
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(0, heights[^1]);
-        rt.AnchoredPosition = Vector2.Zero;
-        row.mainRect = rt;
+        var step = Anchored(column, "Step", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+            new Vector2(0, heights[^1]), Vector2.Zero);
+        row.mainRect = step.Transform;
         row.background = Picture(step, PodiumArt.Stage, type: ImageType.Sliced);
 
-        var band = new SceneObject("Colour", step);
-        var bandRt = band.Transform;
-        bandRt.AnchorMin = new Vector2(0, 0);
-        bandRt.AnchorMax = new Vector2(1, 0);
-        bandRt.Pivot = new Vector2(0.5f, 0);
-        bandRt.SizeDelta = new Vector2(0, 40);
-        bandRt.AnchoredPosition = new Vector2(0, 24);
+        var band = Anchored(step, "Colour", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
+            new Vector2(0, 40), new Vector2(0, 24));
         row.colorImage = Picture(band, PodiumArt.StageLine, type: ImageType.Sliced);
-        row.colorImageRect = bandRt;
+        row.colorImageRect = band.Transform;
 
         var rank = Placed(step, "Rank", width / 2, 130, 160, 110);
         row.rankText = Label(rank, 96, Color.White);
@@ -100,13 +90,8 @@ public static class GameScenePodium
         row.completedMarker = Placed(step, "Completed", width / 2, 205, 70, 70);
         Picture(row.completedMarker, SeatArt.Solved);
 
-        var avatarObject = new SceneObject("Avatar", step);
-        var avatarRt = avatarObject.Transform;
-        avatarRt.AnchorMin = new Vector2(0.5f, 0);
-        avatarRt.AnchorMax = new Vector2(0.5f, 0);
-        avatarRt.Pivot = new Vector2(0.5f, 1);
-        avatarRt.SizeDelta = new Vector2(170, 170);
-        avatarRt.AnchoredPosition = new Vector2(0, -56);
+        var avatarObject = Anchored(step, "Avatar", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1),
+            new Vector2(170, 170), new Vector2(0, -56));
         row.playerAvatarUI = GameSceneSeats.Avatar(avatarObject, 30);
 
         row.localPlayerMarker = Placed(step, "You", width / 2, -260, 120, 48);

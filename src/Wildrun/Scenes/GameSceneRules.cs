@@ -81,13 +81,9 @@ public static class GameSceneRules
 
     private static SceneObject EndDropArea(SceneObject parent, string name, float width, bool leftSide, Action<BaseEventData> onDrop)
     {
-        var obj = new SceneObject(name, parent);
-        var rt = obj.Transform;
-        rt.AnchorMin = new Vector2(leftSide ? 0 : 1, 0);
-        rt.AnchorMax = new Vector2(leftSide ? 0 : 1, 1);
-        rt.Pivot = new Vector2(leftSide ? 0 : 1, 0.5f);
-        rt.SizeDelta = new Vector2(width, 0);
-        rt.AnchoredPosition = Vector2.Zero;
+        var side = leftSide ? 0 : 1;
+        var obj = Anchored(parent, name, new Vector2(side, 0), new Vector2(side, 1), new Vector2(side, 0.5f),
+            new Vector2(width, 0), Vector2.Zero);
         var image = Picture(obj, SeatArt.DropArea, hit: true, ImageType.Sliced);
         image.Color = EndDropColour;
         Trigger(obj, (PointerEventType.Drop, onDrop));

@@ -26,13 +26,8 @@ public static class GameSceneSeats
         avatar.avatarStuffHolder = holder.Transform;
         avatar.avatarImage = Picture(Stretched(holder, "Picture"), AvatarArt.PathOf(0));
         avatar.avatarImage.PreserveAspect = true;
-        var nameHolder = new SceneObject("Name", obj);
-        var rt = nameHolder.Transform;
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(80, nameSize * 1.5f);
-        rt.AnchoredPosition = new Vector2(0, 4);
+        var nameHolder = Anchored(obj, "Name", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0),
+            new Vector2(80, nameSize * 1.5f), new Vector2(0, 4));
         avatar.nameTextHolder = nameHolder;
         avatar.nameText = Localized(nameHolder, nameSize, NameColour);
         return avatar;
@@ -90,13 +85,8 @@ public static class GameSceneSeats
         Picture(count, SeatArt.Badge);
         view.cardCountText = Localized(Stretched(count, "Text"), 30, Color.White);
 
-        var info = new SceneObject("Info", seat);
-        var infoRt = info.Transform;
-        infoRt.AnchorMin = new Vector2(1, 0);
-        infoRt.AnchorMax = new Vector2(1, 0);
-        infoRt.Pivot = new Vector2(1, 0);
-        infoRt.SizeDelta = new Vector2(150, 170);
-        infoRt.AnchoredPosition = new Vector2(-12, 14);
+        var info = Anchored(seat, "Info", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0),
+            new Vector2(150, 170), new Vector2(-12, 14));
         view.phaseText = Localized(Placed(info, "Phase", 75, 45, 150, 60), 34, Color.White);
         view.scoreText = Localized(Placed(info, "Score", 75, 110, 150, 60), 38, new Color(1f, 0.88f, 0.4f));
 

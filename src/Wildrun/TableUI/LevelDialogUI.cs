@@ -5,6 +5,7 @@ using Wildrun.Core.Localization;
 using Wildrun.App.Dialogs;
 using Wildrun.Core.Records;
 using Wildrun.Engine.Frame;
+using Wildrun.Match;
 using Wildrun.Meta;
 using Wildrun.Online;
 using Wildrun.Engine.Objects;
@@ -133,6 +134,7 @@ public sealed class LevelDialogUI : Component
         if (UserData.UserResources.energy < RequireEnergy)
         {
             MessageDialog.Show("notice", "not_enough_energy", false).LogFaults();
+            MatchAnalytics.Design("Journey:Levels:" + MatchAnalytics.LevelPhase(levelData) + ":Not_Enough_Energy");
             return;
         }
         startContinueClick.Interactable = false;
@@ -142,7 +144,12 @@ public sealed class LevelDialogUI : Component
     }
 
     /// <summary>The server took the energy the phase costs.</summary>
-    public void SyncResourceReceived(SyncResource reply) => UserData.DecreaseEnergy(reply.data.seed);
+    public void SyncResourceReceived(SyncResource reply)
+    {
+        UserData.DecreaseEnergy(reply.data.seed);
+        if (levelData is not null)
+            MatchAnalytics.Service?.ResourceSink("Energy", RequireEnergy, "Game", MatchAnalytics.ItemId(levelData));
+    }
 
     /// <summary>Every seat's record of the phase that starts, then the match.</summary>
     public void StartGame(StartPhase reply)
@@ -157,10 +164,22 @@ public sealed class LevelDialogUI : Component
             if (bot is not null)
                 bot.botState = botPhase;
         }
+        ReportStart(arenaData, levelData, phase.user_phase.point);
         ContinueClick?.Invoke(arenaData, levelData);
     }
 
     public void BackToMenuClicked() => BackToMenu?.Invoke();
+
+    private static void ReportStart(ArenaData arenaData, LevelData levelData, int point)
+    {
+        var id = levelData.id.ToString(CultureInfo.InvariantCulture);
+        if (!levelData.HasProgress)
+            MatchAnalytics.Design("Game_Status:Levels:" + id + ":Start");
+        MatchAnalytics.Design("Journey:Levels:" + MatchAnalytics.LevelPhase(levelData) + ":Started");
+        var phase = (levelData.bots[0].levelProgressData.phase + 1).ToString(CultureInfo.InvariantCulture);
+        MatchAnalytics.Service?.Progression("start",
+            [arenaData.arena.ToString(CultureInfo.InvariantCulture), levelData.level.ToString(CultureInfo.InvariantCulture), phase], point);
+    }
 
     private void ClearRows()
     {

@@ -136,26 +136,14 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
         magicWildBackground.SetActive(true);
         magicWildButtonCanvas.OverrideSorting = true;
         magicWildButtonCanvas.SortOrder = MagicWildButtonSortOrder;
-        var hand = reorderableCardContainerUI.SceneObject;
-        reorderableCardContainerCanvas = hand.AddComponent<DrawLayer>();
-        reorderableCardContainerCanvas.OverrideSorting = true;
-        reorderableCardContainerCanvas.SortOrder = MagicWildSortOrder;
-        reorderableCardContainerGraphicRaycaster = hand.AddComponent<PointerHitTester>();
+        (reorderableCardContainerCanvas, reorderableCardContainerGraphicRaycaster) =
+            OnTopLayer.Lift(reorderableCardContainerUI.SceneObject, MagicWildSortOrder);
         MagicWild?.Invoke();
     }
 
     public void MagicWildClose()
     {
-        if (reorderableCardContainerGraphicRaycaster is not null)
-        {
-            reorderableCardContainerGraphicRaycaster.Destroy();
-            reorderableCardContainerGraphicRaycaster = null;
-        }
-        if (reorderableCardContainerCanvas is not null)
-        {
-            reorderableCardContainerCanvas.Destroy();
-            reorderableCardContainerCanvas = null;
-        }
+        OnTopLayer.Lower(ref reorderableCardContainerCanvas, ref reorderableCardContainerGraphicRaycaster);
         foreach (var rule in localRules)
             rule.RemoveOnTopCanvas();
         magicWildButtonCanvas.OverrideSorting = false;

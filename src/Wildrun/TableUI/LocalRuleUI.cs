@@ -48,27 +48,9 @@ public sealed class LocalRuleUI : Component, ILocalRuleView
         secondryTitle.SetActive(secondryTitleEnable);
     }
 
-    public void OnTopCanvas()
-    {
-        onTopCanvas = SceneObject.AddComponent<DrawLayer>();
-        onTopCanvas.OverrideSorting = true;
-        onTopCanvas.SortOrder = OnTopSortOrder;
-        onTopGraphicRaycaster = SceneObject.AddComponent<PointerHitTester>();
-    }
+    public void OnTopCanvas() => (onTopCanvas, onTopGraphicRaycaster) = OnTopLayer.Lift(SceneObject, OnTopSortOrder);
 
-    public void RemoveOnTopCanvas()
-    {
-        if (onTopGraphicRaycaster is not null)
-        {
-            onTopGraphicRaycaster.Destroy();
-            onTopGraphicRaycaster = null;
-        }
-        if (onTopCanvas is not null)
-        {
-            onTopCanvas.Destroy();
-            onTopCanvas = null;
-        }
-    }
+    public void RemoveOnTopCanvas() => OnTopLayer.Lower(ref onTopCanvas, ref onTopGraphicRaycaster);
 
     private void OnRowChange()
     {

@@ -29,6 +29,9 @@ public sealed class PowerUpDialogUI : DialogUI
 
     public void okButtonPress()
     {
+        // A tap on OK while the dialog is already closing another way must not change its answer.
+        if (IsHiding)
+            return;
         okButtonPressed = true;
         Hide();
     }

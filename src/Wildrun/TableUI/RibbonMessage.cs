@@ -16,16 +16,24 @@ public sealed class RibbonMessage : Component, IRibbonMessage
     public LocalizeText text = null!;
     public TransparencyGroup canvasGroup = null!;
 
+    // Counts the messages shown. Only the latest one fades the banner out and hides it: hiding it under a
+    // later message would cut that message short, and would stall its pause, which runs on the banner.
+    private int shown;
+
     public async Task<bool> Show(string message)
     {
+        var show = ++shown;
         text.LocalizeKey = message;
         var banner = canvasGroup.SceneObject;
         await banner.Tween(0f, 1f, SetAlpha, FadeInSeconds).Task;
         await this.Delay(ShowSeconds);
         if (IsDestroyed)
             return false;
+        if (show != shown)
+            return true;
         await banner.Tween(1f, 0f, SetAlpha, FadeOutSeconds).Task;
-        banner.SetActive(false);
+        if (show == shown)
+            banner.SetActive(false);
         return true;
     }
 

@@ -108,6 +108,27 @@ public class MagicWildTests
     }
 
     [Fact]
+    public void While_the_choice_is_open_only_the_lifted_hand_and_rule_areas_take_the_pointer()
+    {
+        using var table = Start();
+        var rules = table.Local.LocalRules.Select(rule => (LocalRuleUI)rule.localRuleUI!).ToArray();
+
+        table.Host.Tap(Center(table.Table.magicWildButton));
+        Assert.All(rules, rule => Assert.NotNull(rule.onTopCanvas));
+        // The dimming lies over the piles: a tap on the draw pile draws nothing.
+        table.DrawFromPile();
+        Assert.False(table.Local.Drawn);
+        Assert.Equal(10, table.Hand.Length);
+
+        table.Host.Tap(Center(table.Table.magicWildButton));
+        Assert.All(rules, rule => Assert.Null(rule.onTopCanvas));
+        Assert.All(rules, rule => Assert.Null(rule.onTopGraphicRaycaster));
+        Assert.Null(table.Table.localPlayerUI.reorderableCardContainerGraphicRaycaster);
+        table.DrawFromPile();
+        Assert.True(table.Local.Drawn);
+    }
+
+    [Fact]
     public void With_no_magic_wild_left_the_button_does_not_react()
     {
         using var table = Start(magicWild: 0);

@@ -49,6 +49,25 @@ public class PowerUpDialogTests
     }
 
     [Fact]
+    public void A_tap_on_Play_while_the_dialog_closes_after_the_close_button_brings_no_power_ups()
+    {
+        var level = Level([new RuleData("set", 3), new RuleData("run", 3)], powerUps: true);
+        using var table = new TableFixture(level, wildPowerUps: 1, superSkipPowerUps: 1);
+        table.Host.StepSeconds(0.5f);
+        var dialog = table.Table.gamePlayManagerUI.powerUpDialogUI;
+        var ok = Center(dialog.SceneObject.FindChild("Panel")!.FindChild("Ok")!);
+
+        table.Host.Tap(Center(dialog.closeButton!));
+        Assert.True(dialog.IsHiding);
+        table.Host.Tap(ok);
+        table.PlayUntilLocalTurn();
+
+        Assert.False(dialog.okButtonPressed);
+        Assert.Equal(0, Count(table, CardType.SuperSkip));
+        Assert.Equal((1, 1), (UserData.UserResources.power_up_wild, UserData.UserResources.power_up_super_skip));
+    }
+
+    [Fact]
     public void A_power_up_the_user_has_none_of_is_off_and_cannot_be_switched_on()
     {
         var level = Level([new RuleData("set", 3), new RuleData("run", 3)], powerUps: true);
