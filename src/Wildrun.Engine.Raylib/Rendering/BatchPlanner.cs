@@ -95,10 +95,11 @@ public sealed class BatchPlanner
         float minX, minY, maxX, maxY;
         if (command.Rotation == 0f)
         {
-            minX = command.Position.X;
-            minY = command.Position.Y;
-            maxX = minX + command.Size.X;
-            maxY = minY + command.Size.Y;
+            // A mirrored command has a negative size: its box lies on the other side of its position.
+            minX = command.Position.X + MathF.Min(0f, command.Size.X);
+            minY = command.Position.Y + MathF.Min(0f, command.Size.Y);
+            maxX = command.Position.X + MathF.Max(0f, command.Size.X);
+            maxY = command.Position.Y + MathF.Max(0f, command.Size.Y);
         }
         else
         {

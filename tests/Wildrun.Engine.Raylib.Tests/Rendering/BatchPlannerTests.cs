@@ -39,6 +39,12 @@ public sealed class BatchPlannerTests
             [0, 1, 2, 3], 4
         },
         {
+            "a mirrored face lies left of its position, over the number there",
+            [Face(0, 0), Number(10, 10), Face(300, 0) with { Size = new Vector2(-260, 150) }, Number(400, 10)],
+            [Pictures, Glyphs, Pictures, Glyphs],
+            [0, 1, 3, 2], 3
+        },
+        {
             "the same texture under another clip is another draw call",
             [Face(0, 0).Clipped(new Rect(0, 0, 200, 200)), Number(10, 10), Face(300, 0), Number(310, 10)],
             [Pictures, Glyphs, Pictures, Glyphs],
