@@ -19,7 +19,10 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly RaylibFontMetrics fonts;
     private readonly float fixedResolution;
+    private readonly BatchPlanner planner = new();
     private AtlasSlot[] slots = new AtlasSlot[256];
+    private uint[] textures = new uint[256];
+    private float[] reach = new float[256];
     private int painted;
 
     /// <param name="pictureResolution">Texels per canvas unit for pictures; 0 = the window's own scale, so
@@ -36,6 +39,12 @@ public sealed class DrawListRenderer : IDisposable
 
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>
+    /// Whether commands that cover disjoint pixels may be drawn out of list order so that each texture
+    /// is drawn in fewer runs; the picture is the same either way.
+    /// </summary>
+    public bool BatchByTexture { get; set; } = true;
+
     /// <summary>Colour of the bars around the canvas.</summary>
     public RaylibColor LetterboxColor { get; set; } = RaylibColor.Black;
 
@@ -51,7 +60,13 @@ public sealed class DrawListRenderer : IDisposable
             if (MathF.Abs(wanted / Atlas.TexelsPerUnit - 1f) > RepaintThreshold) Atlas.Reset(wanted);
         }
         var before = Atlas.PaintCount;
-        if (slots.Length < commands.Length) slots = new AtlasSlot[Math.Max(commands.Length, slots.Length * 2)];
+        if (slots.Length < commands.Length)
+        {
+            var size = Math.Max(commands.Length, slots.Length * 2);
+            slots = new AtlasSlot[size];
+            textures = new uint[size];
+            reach = new float[size];
+        }
         for (var i = 0; i < commands.Length; i++)
         {
             if (commands[i].Kind == DrawKind.Picture) slots[i] = Atlas.Get(commands[i].Picture ?? Picture.Missing);
@@ -82,13 +97,15 @@ public sealed class DrawListRenderer : IDisposable
         Rl.BeginMode2D(new Camera2D(viewport.Offset, Vector2.Zero, 0f, viewport.Scale));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
 
+        var order = PlanOrder(commands, viewport);
         uint texture = Atlas.ShapesTexture.Id;
         var switches = 0;
         var clipChanges = 0;
         var clipped = false;
         var clip = default(Rect);
-        for (var i = 0; i < commands.Length; i++)
+        for (var k = 0; k < commands.Length; k++)
         {
+            var i = order.IsEmpty ? k : order[k];
             ref readonly var command = ref commands[i];
             if (command.HasClip != clipped || (clipped && command.Clip != clip))
             {
@@ -98,12 +115,7 @@ public sealed class DrawListRenderer : IDisposable
                 clipChanges++;
             }
 
-            var used = command.Kind switch
-            {
-                DrawKind.Picture => slots[i].Texture.Id,
-                DrawKind.Text => fonts.For(command.Font).TextureOf(0).Id,
-                _ => Atlas.ShapesTexture.Id,
-            };
+            var used = TextureOf(command, i);
             if (used != texture) switches++;
             texture = used;
 
@@ -127,6 +139,45 @@ public sealed class DrawListRenderer : IDisposable
         Rl.EndMode2D();
         Rl.EndScissorMode();
         LastFrame = new RenderStats(commands.Length, switches, clipChanges, painted);
+    }
+
+    private uint TextureOf(in DrawCommand command, int index) => command.Kind switch
+    {
+        DrawKind.Picture => slots[index].Texture.Id,
+        DrawKind.Text => fonts.For(command.Font).TextureOf(0).Id,
+        _ => Atlas.ShapesTexture.Id,
+    };
+
+    /// <summary>The drawing order grouped by texture and clip; empty = list order.</summary>
+    private ReadOnlySpan<int> PlanOrder(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
+    {
+        if (!BatchByTexture) return [];
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            textures[i] = TextureOf(command, i);
+            reach[i] = ReachOf(command, i);
+        }
+        return planner.Plan(commands, textures, reach, 1f / viewport.Scale);
+    }
+
+    /// <summary>How far a command may draw past its box, in canvas units.</summary>
+    private float ReachOf(in DrawCommand command, int index)
+    {
+        if (command.Kind == DrawKind.Picture)
+        {
+            // A picture drawn whole reaches one texel past its box (its faded edge).
+            var source = slots[index].Source;
+            return source.Width > 0 && source.Height > 0 ? MathF.Max(command.Size.X / source.Width, command.Size.Y / source.Height) : 0f;
+        }
+        if (command.Kind == DrawKind.Text)
+        {
+            // The line as these glyphs set it, should the command's box be smaller (hand-made lists).
+            var width = fonts.For(command.Font).MeasureWidth(command.TextSpan, command.FontSize);
+            var height = command.FontSize * RaylibFontMetrics.LineHeightFactor;
+            return MathF.Max(0f, MathF.Max(width - command.Size.X, height - command.Size.Y));
+        }
+        return 0f;
     }
 
     private static void DrawPicture(in DrawCommand command, AtlasSlot slot)

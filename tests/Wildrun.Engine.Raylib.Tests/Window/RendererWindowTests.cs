@@ -114,6 +114,52 @@ public sealed class RendererWindowTests
     }
 
     [WindowFact]
+    public void Drawing_grouped_by_texture_gives_the_same_pixels_as_list_order_with_fewer_switches()
+    {
+        using var host = OpenWindow(540, 960);
+        var glass = new CodePicture("Test/Glass", 100, 100, c => c.FillRoundedRect(new Rect(0, 0, 100, 100), 20, new Color(0, 0, 1, 0.6f)));
+        var table = new List<DrawCommand>();
+        for (var i = 0; i < 8; i++)
+        {
+            // A fanned hand: every card overlaps the one before it, turned, with numbers on top.
+            var card = Picture(Card, 60 + i * 70, 200, 140, 210) with { Rotation = (i - 4) * 6f };
+            table.Add(card);
+            table.Add(Text((i + 1).ToString(), 70 + i * 70, 210, 48, Red) with { Size = new Vector2(30, 58) });
+            table.Add(Picture(glass, 60 + i * 70, 380, 40, 40, tint: new Color(1, 1, 1, 0.7f)));
+            // A row of cards apart from each other, and one under a clip that cuts it in half.
+            table.Add(Picture(Card, 40 + i * 130, 800, 100, 150));
+            table.Add(Text("+" + i, 45 + i * 130, 810, 36, Blue) with { Size = new Vector2(40, 44) });
+            table.Add(Quad(40 + i * 130, 900, 100, 20, new Color(0, 0.5f, 0, 0.5f)).Clipped(new Rect(0, 0, 1080, 910)));
+        }
+
+        host.Renderer.BatchByTexture = false;
+        var inOrder = host.DrawFrame(table.ToArray(), capture: true)!;
+        var listSwitches = host.Renderer.LastFrame.TextureSwitches;
+        host.Renderer.BatchByTexture = true;
+        var grouped = host.DrawFrame(table.ToArray(), capture: true)!;
+        var groupedSwitches = host.Renderer.LastFrame.TextureSwitches;
+
+        int differing = 0, red = 0;
+        for (var y = 0; y < inOrder.Height; y++)
+        {
+            for (var x = 0; x < inOrder.Width; x++)
+            {
+                if (inOrder[x, y] != grouped[x, y]) differing++;
+                if (grouped[x, y] is { R: > 200, G: < 60, B: < 60 }) red++;
+            }
+        }
+        Assert.Equal(0, differing);
+        Assert.True(red > 100, $"only {red} pixels of the red numbers drawn");
+        Assert.True(groupedSwitches <= listSwitches / 2, $"{groupedSwitches} switches grouped, {listSwitches} in list order");
+
+        var commands = table.ToArray();
+        host.DrawFrame(commands);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) host.DrawFrame(commands);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [WindowFact]
     public void Pictures_are_painted_at_the_window_scale_and_again_after_a_resize()
     {
         using var host = OpenWindow(540, 960); // half scale
