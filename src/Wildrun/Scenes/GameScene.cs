@@ -89,6 +89,8 @@ public static class GameScene
         screen.opponentSeatTemplate = parent => parent.Host.Instantiate(() => GameSceneSeats.OpponentSeat(parent));
         var back = PictureButton(root, "Back", 1016, 1862, 100, 90, "Buttons/red", screen.OnClickBack, SeatArt.BackIcon);
         screen.backButton = back.SceneObject;
+        // Under the magic-wild dimming like the rest of the table: only the parts the choice lifts stand above it.
+        back.SceneObject.SetSiblingIndex(dim.SiblingIndex);
         screen.powerUpDialogUI = GameSceneDialogs.PowerUpDialog(root);
         screen.levelDialogUI = GameScenePhaseTable.LevelDialog(root);
         screen.levelResultUI = GameScenePodium.LevelResult(root);

@@ -87,23 +87,26 @@ internal static class GameSceneParts
 
     public static Text Label(SceneObject obj, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, string value = "")
     {
-        var text = obj.AddComponent<Text>();
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
+        var text = Styled<Text>(obj, size, color, alignment);
         text.Value = value;
         return text;
     }
 
     public static LocalizeText Localized(SceneObject obj, float size, Color color, string key = "", TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var text = obj.AddComponent<LocalizeText>();
+        var text = Styled<LocalizeText>(obj, size, color, alignment);
+        text.localizeKey = key;
+        return text;
+    }
+
+    // Texts on the table only show: the pointer goes through them to what lies below.
+    private static T Styled<T>(SceneObject obj, float size, Color color, TextAnchor alignment) where T : Text, new()
+    {
+        var text = obj.AddComponent<T>();
         text.FontSize = size;
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;
-        text.localizeKey = key;
         return text;
     }
 

@@ -84,6 +84,8 @@ public static class GameSceneSeats
         var count = Placed(seat, "CardCount", 262, 48, 56, 56);
         Picture(count, SeatArt.Badge);
         view.cardCountText = Localized(Stretched(count, "Text"), 30, Color.White);
+        // Before the deal the seat holds no card; the badge is not left blank.
+        view.cardCountText.Value = "0";
 
         var info = Anchored(seat, "Info", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0),
             new Vector2(150, 170), new Vector2(-12, 14));

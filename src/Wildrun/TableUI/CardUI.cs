@@ -27,9 +27,6 @@ public sealed class CardUI : Component, ICardView
     public SceneObject skip = null!;
     public SceneObject superSkip = null!;
     public SceneObject backFace = null!;
-
-    /// <summary>Holds what the face shows (frame, numbers, marks); hidden with the face so a face-down card draws only its back.</summary>
-    public SceneObject? face;
     public EventTrigger MagicWildClickHandler = null!;
     public SceneObject grayout = null!;
     public Follower follower = null!;
@@ -39,6 +36,9 @@ public sealed class CardUI : Component, ICardView
     public Vector3 offset;
     public bool dragable;
     public bool magicWildable;
+
+    /// <summary>Holds what the face shows (frame, numbers, marks); hidden with the face so a face-down card draws only its back.</summary>
+    public SceneObject? face;
 
     private DrawLayer? dragLayer;
 

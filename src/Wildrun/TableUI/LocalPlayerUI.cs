@@ -37,9 +37,6 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
     public float cardScale = 1f;
     public Text playerName = null!;
     public SceneObject playerAvatar = null!;
-
-    /// <summary>The picture on <see cref="playerAvatar"/>, or none.</summary>
-    public PlayerAvatarUI? playerAvatarUI;
     public LocalizeText phaseText = null!;
     public Text scoreText = null!;
     public AnimationPlayer completedEffect = null!;
@@ -48,6 +45,9 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
     public int sortRuleIndex;
     public DrawLayer? reorderableCardContainerCanvas;
     public PointerHitTester? reorderableCardContainerGraphicRaycaster;
+
+    /// <summary>The picture on <see cref="playerAvatar"/>, or none.</summary>
+    public PlayerAvatarUI? playerAvatarUI;
 
     public event Action? Confirm;
     public event Action? MagicWild;

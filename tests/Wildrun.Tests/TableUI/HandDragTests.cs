@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildrun.App.Flow;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Rules;
 using Wildrun.Players;
@@ -100,8 +101,15 @@ public class HandDragTests
         table.DrawFromPile();
         var drawn = table.Hand[^1];
         Assert.Equal("Yellow 4", drawn.ToString());
+        // The app's input blocker (it lives in the start scene) is on while the completed effect plays.
+        BlockRaycaster blocker = null!;
+        table.Host.Run(() => blocker = new Engine.Objects.SceneObject("Blocker").AddComponent<BlockRaycaster>());
         table.Host.Tap(Center(confirm));
-        table.Settle();
+        Assert.True(blocker.SceneObject.ActiveSelf);
+        table.Host.StepSeconds(GameScene.CompletedSeconds - 0.1f);
+        Assert.True(blocker.SceneObject.ActiveSelf);
+        table.Host.StepSeconds(0.2f);
+        Assert.False(blocker.SceneObject.ActiveSelf);
         Assert.True(table.Local.Confirmed);
         Assert.True(set.RuleData.Confirmed && run.RuleData.Confirmed);
         Assert.False(confirm.ActiveSelf);

@@ -119,6 +119,11 @@ public class MagicWildTests
         table.DrawFromPile();
         Assert.False(table.Local.Drawn);
         Assert.Equal(10, table.Hand.Length);
+        // So is the back button (shown here by hand: this level hides it).
+        var back = table.Table.gamePlayManagerUI.backButton;
+        back.SetActive(true);
+        table.Host.Tap(Center(back));
+        Assert.True(back.ActiveSelf);
 
         table.Host.Tap(Center(table.Table.magicWildButton));
         Assert.All(rules, rule => Assert.Null(rule.onTopCanvas));

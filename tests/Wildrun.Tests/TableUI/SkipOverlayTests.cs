@@ -138,6 +138,7 @@ public class SkipOverlayTests
         Assert.Equal("-35", seat.scoreText.Value);
         Assert.Equal("bot_name_1", seat.playerAvatarUI.nameText.localizeKey);
         Assert.True(seat.playerAvatarUI.nameTextHolder.ActiveSelf);
+        Assert.Equal("0", seat.cardCountText.Value); // nothing dealt yet
     }
 
     /// <summary>The skipping seat: only its player is read.</summary>

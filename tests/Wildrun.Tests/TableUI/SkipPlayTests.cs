@@ -57,4 +57,52 @@ public class SkipPlayTests
         Assert.True(table.LocalHasTurn);
         Assert.Empty(table.Problems);
     }
+
+    [Fact]
+    public void A_super_skip_dropped_on_an_opponent_gives_three_more_turns_while_every_opponent_s_overlay_counts_down()
+    {
+        // The local seat takes the super-skip power-up, which joins its hand after nine dealt cards.
+        CardDataObject[] script =
+        [
+            .. Enumerable.Range(1, 9).Select(n => Number(CardColor.Blue, n)),
+            .. Enumerable.Range(1, 10).Select(n => Number(CardColor.Green, n > 9 ? 12 : n)),
+            .. Enumerable.Range(1, 10).Select(n => Number(CardColor.Yellow, n > 9 ? 12 : n)),
+            Number(CardColor.Red, 11),
+        ];
+        var level = Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2, powerUps: true);
+        using var table = new TableFixture(level, script, wildPowerUps: 0, superSkipPowerUps: 1);
+        table.Host.StepSeconds(0.5f);
+        table.Host.Tap(Center(table.Table.gamePlayManagerUI.powerUpDialogUI.SceneObject.FindChild("Panel")!.FindChild("Ok")!));
+        table.PlayUntilLocalTurn();
+        var seats = table.Table.gamePlayManager.players.Skip(1)
+            .Select(p => (OpponentPlayerUI)((OpponentPlayer)p).opponentPlayerUI!).ToArray();
+
+        table.DrawFromPile();
+        var superSkip = table.Hand.Single(c => c.CardData.cardType == CardType.SuperSkip);
+        table.Host.Drag(At(superSkip), Center(seats[0].SceneObject) + new Vector2(0, 40), 8);
+        table.Host.StepSeconds(0.5f);
+        Assert.All(seats, seat => Assert.True(seat.superSkip.SceneObject.ActiveSelf));
+        Assert.All(seats, seat => Assert.Equal("2", seat.superSkip.turnCountText.Value));
+        Assert.All(seats, seat => Assert.Equal("Avatars/1", seat.superSkip.playerAvatarUI.avatarImage.PicturePath));
+
+        // Extra turns one and two: each discard counts the overlays down; the second takes them away.
+        string[] counts = ["1", "1"];
+        bool[] shown = [true, false];
+        for (var turn = 0; turn < 2; turn++)
+        {
+            Assert.True(table.LocalHasTurn, "the super-skipping seat plays again at once");
+            table.DrawFromPile();
+            table.DragCard(table.Hand[0], Center(table.Table.discardPileUI.SceneObject));
+            table.Host.StepSeconds(0.5f);
+            Assert.All(seats, seat => Assert.Equal(counts[turn], seat.superSkip.turnCountText.Value));
+            Assert.All(seats, seat => Assert.Equal(shown[turn], seat.superSkip.SceneObject.ActiveSelf));
+        }
+
+        // The third extra turn is the local seat's again; only its discard hands the turn on.
+        Assert.True(table.LocalHasTurn);
+        table.DrawFromPile();
+        table.DragCard(table.Hand[0], Center(table.Table.discardPileUI.SceneObject));
+        Assert.Same(table.Table.gamePlayManager.players[1], table.Table.gamePlayManager.TurnPlayer);
+        Assert.Empty(table.Problems);
+    }
 }
