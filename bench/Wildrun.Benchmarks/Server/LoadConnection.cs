@@ -34,19 +34,7 @@ internal sealed class LoadConnection : IAsyncDisposable
         var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
         {
-            var length = 0;
-            ValueWebSocketReceiveResult result;
-            do
-            {
-                result = await socket.ReceiveAsync(buffer.AsMemory(length), cancellationToken);
-                if (result.MessageType == WebSocketMessageType.Close)
-                {
-                    throw new InvalidOperationException($"The server closed the connection: {socket.CloseStatus} {socket.CloseStatusDescription}");
-                }
-                length += result.Count;
-            }
-            while (!result.EndOfMessage);
-            return length;
+            return await ReceiveIntoAsync(buffer, cancellationToken);
         }
         finally
         {
@@ -59,18 +47,7 @@ internal sealed class LoadConnection : IAsyncDisposable
         var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
         {
-            var length = 0;
-            ValueWebSocketReceiveResult result;
-            do
-            {
-                result = await socket.ReceiveAsync(buffer.AsMemory(length), cancellationToken);
-                if (result.MessageType == WebSocketMessageType.Close)
-                {
-                    throw new InvalidOperationException($"The server closed the connection: {socket.CloseStatus} {socket.CloseStatusDescription}");
-                }
-                length += result.Count;
-            }
-            while (!result.EndOfMessage);
+            var length = await ReceiveIntoAsync(buffer, cancellationToken);
             var text = Encoding.UTF8.GetString(buffer, 0, length);
             if (RecordJson.Deserialize<Message>(text).error is { code: not 0 } error)
             {
@@ -82,6 +59,23 @@ internal sealed class LoadConnection : IAsyncDisposable
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    private async Task<int> ReceiveIntoAsync(byte[] buffer, CancellationToken cancellationToken)
+    {
+        var length = 0;
+        ValueWebSocketReceiveResult result;
+        do
+        {
+            result = await socket.ReceiveAsync(buffer.AsMemory(length), cancellationToken);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                throw new InvalidOperationException($"The server closed the connection: {socket.CloseStatus} {socket.CloseStatusDescription}");
+            }
+            length += result.Count;
+        }
+        while (!result.EndOfMessage);
+        return length;
     }
 
     public async ValueTask DisposeAsync()
