@@ -77,13 +77,7 @@ public class HandDragTests
     public void Cards_laid_out_in_the_rule_areas_solve_them_confirm_after_drawing_and_a_card_added_on_a_group_end()
     {
         using var table = Start();
-        var hand = table.Hand;
-        var (set, run) = (table.Local.LocalRules[0], table.Local.LocalRules[1]);
-
-        foreach (var card in hand[0..3])
-            table.DragCard(card, RightOf(set));
-        foreach (var card in hand[3..6])
-            table.DragCard(card, RightOf(run));
+        var (set, run) = LayOutSetAndRun(table);
 
         Assert.Equal("Red 5,Blue 5,Green 5", Names(set.Cards));
         Assert.Equal("Yellow 1,Yellow 2,Yellow 3", Names(run.Cards));
@@ -131,12 +125,7 @@ public class HandDragTests
     public void A_card_that_does_not_fit_a_group_end_finds_no_drop_area_there_and_returns_to_the_hand()
     {
         using var table = Start();
-        var hand = table.Hand;
-        var (set, run) = (table.Local.LocalRules[0], table.Local.LocalRules[1]);
-        foreach (var card in hand[0..3])
-            table.DragCard(card, RightOf(set));
-        foreach (var card in hand[3..6])
-            table.DragCard(card, RightOf(run));
+        var (set, run) = LayOutSetAndRun(table);
         table.DrawFromPile();
         table.Host.Tap(Center(table.Table.localPlayerUI.confirmButton));
         table.Settle();
@@ -146,6 +135,18 @@ public class HandDragTests
 
         Assert.Equal(3, run.Cards.Count);
         Assert.Same(red9, table.Hand[^1]);
+    }
+
+    /// <summary>Drags the first three cards of the hand into the set area and the next three into the run area.</summary>
+    private static (LocalRule Set, LocalRule Run) LayOutSetAndRun(TableFixture table)
+    {
+        var hand = table.Hand;
+        var (set, run) = (table.Local.LocalRules[0], table.Local.LocalRules[1]);
+        foreach (var card in hand[0..3])
+            table.DragCard(card, RightOf(set));
+        foreach (var card in hand[3..6])
+            table.DragCard(card, RightOf(run));
+        return (set, run);
     }
 
     private static Vector2 RightOf(LocalRule rule)
