@@ -35,6 +35,9 @@ public sealed class Network : Component
 
     public static event Action<Exception>? Error;
 
+    /// <summary>Raised after every accepted login reply, the first one and each one after a reconnect.</summary>
+    public static event Action? LoggedIn;
+
     private WebSocket Transport => webSocket ?? throw new InvalidOperationException("Network has no transport.");
 
     private static Network Instance =>
@@ -54,6 +57,21 @@ public sealed class Network : Component
     }
 
     public static void Send(Message message) => Instance.PrivateSend(message);
+
+    /// <summary>Tells the run's listeners (uploads waiting for a session, the reconnect mark) that a login went through.</summary>
+    public static void RaiseLoggedIn()
+    {
+        try
+        {
+            LoggedIn?.Invoke();
+        }
+        catch (Exception failure)
+        {
+            EngineHostLog()?.Exception(failure, "Network.LoggedIn subscriber");
+        }
+    }
+
+    private static Engine.Diagnostics.DebugLog? EngineHostLog() => Engine.Hosting.EngineHost.Current?.Log;
 
     /// <summary>
     /// Makes <paramref name="handler"/> the receiver of every later message with the command of

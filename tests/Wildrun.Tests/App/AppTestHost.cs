@@ -45,6 +45,7 @@ public sealed class AppTestHost : IDisposable
         CoreDictionary.Clear();
         Wildrun.Scenes.StartScene.ForgetLocalData();
         Wildrun.Meta.UserData.SetUserResources(new());
+        Wildrun.Online.NetworkDataScriptable.ForgetRun();
     }
 
     /// <summary>Registers a scene under <paramref name="index"/> and loads it at once.</summary>
