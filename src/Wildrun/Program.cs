@@ -1,13 +1,13 @@
 using Wildrun.App.Startup;
+using Wildrun.Core.CommandLine;
+using Wildrun.Match.Simulation;
 
 namespace Wildrun;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        if (Match.Simulation.SimulateCommand.TryRun(args, Console.Out, Console.Error) is { } simulated)
-            return simulated;
-        return LaunchCommand.Create(ClientApp.Run).Parse(args).Invoke();
-    }
+    public static int Main(string[] args) =>
+        CommandLineRun.Invoke(
+            LaunchCommand.Create(ClientApp.Run, options => SimulateCommand.Run(options, Console.Out, Console.Error)),
+            args, LaunchCommand.Program);
 }

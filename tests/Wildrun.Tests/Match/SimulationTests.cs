@@ -83,17 +83,13 @@ public class SimulationTests
     }
 
     [Fact]
-    public void The_command_needs_a_level_count_and_a_whole_seed()
+    public void The_command_prints_the_totals_and_exits_0_when_no_rule_was_broken()
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Null(SimulateCommand.TryRun(["--scene", "game"], output, error));
-        Assert.Equal(2, SimulateCommand.TryRun(["--simulate"], output, error));
-        Assert.Equal(2, SimulateCommand.TryRun(["--simulate", "0"], output, error));
-        Assert.Equal(2, SimulateCommand.TryRun(["--simulate", "3", "--seed", "x"], output, error));
-        Assert.Contains("--simulate needs", error.ToString());
-        Assert.Equal(0, SimulateCommand.TryRun(["--simulate", "3", "--seed", "9"], output, error));
+        Assert.Equal(0, SimulateCommand.Run(new SimulationOptions { Levels = 3, Seed = 9 }, output, error));
         Assert.Contains("3 levels", output.ToString());
+        Assert.Equal("", error.ToString());
     }
 
     [Fact]

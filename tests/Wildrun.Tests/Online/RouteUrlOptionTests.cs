@@ -11,9 +11,9 @@ public sealed class RouteUrlOptionTests
         {
             seen = options;
             return 0;
-        });
+        }, _ => 0);
         var output = new StringWriter();
-        var code = command.Parse(args).Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
+        var code = Wildrun.Core.CommandLine.CommandLineRun.Invoke(command, args, LaunchCommand.Program, output, output);
         return (code, seen, output.ToString());
     }
 

@@ -1,38 +1,45 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Wildrun.App.Flow;
+using Wildrun.Core.CommandLine;
+using Wildrun.Match.Simulation;
 using Wildrun.Online;
 
 namespace Wildrun.App.Startup;
 
 /// <summary>
-/// The command line of the client. To add an option: declare it, add it to the root command,
-/// and copy its value into <see cref="LaunchOptions"/> in the action.
+/// The client's one command line. It has two roads: the window (the default) and "--simulate N", which plays
+/// levels headless; an option of one road given on the other is refused.
+/// To add an option:
+///   1. declare it in <see cref="Create"/> (numbers through <see cref="OptionValues"/>, so a bad value is
+///      reported as "--name: 'text' is …"; anything else through a validator that calls AddError);
+///   2. list it in <c>windowOnly</c> or <c>simulateOnly</c>: that adds it to --help and refuses it on the other road;
+///   3. copy its value into <see cref="LaunchOptions"/> or <see cref="SimulationOptions"/> in the action at the end.
 /// </summary>
 public static class LaunchCommand
 {
-    public static RootCommand Create(Func<LaunchOptions, int> run)
+    public const string Program = "wildrun";
+
+    private static readonly Dictionary<string, SceneName?> Scenes = new()
     {
+        ["start"] = SceneName.Start,
+        ["menu"] = SceneName.Menu,
+        ["game"] = SceneName.Game,
+    };
+
+    public static RootCommand Create(Func<LaunchOptions, int> play, Func<SimulationOptions, int> simulate)
+    {
+        // The window road.
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Folder for preferences, logs and the local database",
             HelpName = "DIR",
         };
-        var scene = new Option<string?>("--scene")
-        {
-            Description = "Open directly on this scene (the start scene still runs first)",
-        };
-        scene.AcceptOnlyFromAmong("start", "menu", "game");
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Draw N frames, then exit",
-            HelpName = "N",
-        };
-        frames.Validators.Add(result =>
-        {
-            // Read the token itself: converting a non-number here would throw instead of reporting.
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out int n) && n < 1)
-                result.AddError("--frames must be at least 1.");
-        });
+        var scene = OptionValues.Choice("--scene", Scenes, null);
+        scene.Description = "Open directly on this scene (the start scene still runs first)";
+        var frames = OptionValues.WholeNumber("--frames", min: 1);
+        frames.Description = "Draw N frames, then exit";
+        frames.HelpName = "N";
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Save the last of the --frames frames as a PNG file",
@@ -49,32 +56,54 @@ public static class LaunchCommand
                 result.AddError(problem);
         });
 
-        var root = new RootCommand("Wildrun: a card game of phases, played against computer opponents.")
-        {
-            dataDir, scene, frames, screenshot, routeUrl,
-        };
+        // The headless road.
+        var levels = OptionValues.WholeNumber("--simulate", min: 1);
+        levels.Description = "Play N seeded levels headless, bots in every seat, print the totals and exit";
+        levels.HelpName = "N";
+        var seed = OptionValues.WholeNumber("--seed", int.MinValue, int.MaxValue, fallback: 1);
+        seed.Description = "Seed of the --simulate run";
+        seed.HelpName = "S";
+
+        Option[] windowOnly = [dataDir, scene, frames, screenshot, routeUrl];
+        Option[] simulateOnly = [seed];
+
+        var root = new RootCommand(
+            "Wildrun: a card game of phases, played against computer opponents. " +
+            "Exit codes: 0 done, 1 the job failed (a rule broken or a stall in --simulate, no window, a screenshot not saved), " +
+            "2 bad usage (nothing was started).");
+        foreach (var option in windowOnly.Append(levels).Concat(simulateOnly))
+            root.Options.Add(option);
+
         root.Validators.Add(result =>
         {
-            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
-                result.AddError("--screenshot needs --frames N to know which frame to save.");
+            if (Given(result, levels))
+            {
+                foreach (var option in windowOnly.Where(option => Given(result, option)))
+                    result.AddError($"{option.Name}: not used with --simulate, which plays without a window.");
+                return;
+            }
+            foreach (var option in simulateOnly.Where(option => Given(result, option)))
+                result.AddError($"{option.Name}: only used with --simulate N.");
+            if (Given(result, screenshot) && !Given(result, frames))
+                result.AddError("--screenshot: needs --frames N to know which frame to save.");
         });
-        root.SetAction(parsed => run(new LaunchOptions
-        {
-            DataDir = parsed.GetValue(dataDir),
-            Scene = ParseScene(parsed.GetValue(scene)),
-            Frames = parsed.GetValue(frames),
-            Screenshot = parsed.GetValue(screenshot),
-            RouteUrl = parsed.GetValue(routeUrl),
-        }));
+
+        root.SetAction(parsed => parsed.GetValue(levels) is int count
+            ? simulate(new SimulationOptions
+            {
+                Levels = count,
+                Seed = parsed.GetValue(seed),
+            })
+            : play(new LaunchOptions
+            {
+                DataDir = parsed.GetValue(dataDir),
+                Scene = parsed.GetValue(scene),
+                Frames = parsed.GetValue(frames),
+                Screenshot = parsed.GetValue(screenshot),
+                RouteUrl = parsed.GetValue(routeUrl),
+            }));
         return root;
     }
 
-    private static SceneName? ParseScene(string? text) => text switch
-    {
-        null => null,
-        "start" => SceneName.Start,
-        "menu" => SceneName.Menu,
-        "game" => SceneName.Game,
-        _ => throw new ArgumentException($"Unknown scene '{text}'."),
-    };
+    private static bool Given(CommandResult result, Option option) => result.GetResult(option) is { Implicit: false };
 }
