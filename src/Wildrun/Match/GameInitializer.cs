@@ -23,7 +23,8 @@ public class GameInitializer : Component
         gamePlayManager.phaseReporter ??= gameData.arenaData is not null
             ? serverPhaseReporter
             : new LocalPhaseReporter(gameData.levelData);
-        var scripted = gameData.hasTutorial ? (gameData.tutorialContent as ITutorialContent)?.cardDataObjects : null;
+        ITutorialContent? tutorial = gameData.hasTutorial ? gameData.tutorialContent : null;
+        var scripted = tutorial?.cardDataObjects;
         gamePlayManager.Initialize(gameData.arenaData, gameData.levelData, scripted);
     }
 }

@@ -7,6 +7,7 @@ using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
 using Wildrun.Meta;
 using Wildrun.Scenes;
+using Wildrun.Tutorial;
 
 namespace Wildrun.Tests.App;
 
@@ -211,8 +212,7 @@ public sealed class SceneFlowTests : IDisposable
         app.Host.Scenes.LoadScene(0);
         var arena = new ArenaData { arena = 2 };
         var level = new LevelData();
-        var tutorial = new SceneObject("Tutorial").AddComponent<Probe>();
-        SceneObject.DontDestroyOnLoad(tutorial.SceneObject);
+        var tutorial = new TutorialContent();
 
         Loader.LoadGame(arena, level, tutorial);
         Assert.Same(arena, Loader.gameDataObject.arenaData);
@@ -275,6 +275,4 @@ public sealed class SceneFlowTests : IDisposable
         app.Step(90);
         Assert.Equal(3f, spinner.Transform.LocalRotation, 0.05f);
     }
-
-    private sealed class Probe : Component;
 }

@@ -16,6 +16,7 @@ namespace Wildrun.Tests.TableUI;
 /// <summary>
 /// The game scene on the headless host with a level built in code. With a script, the draw pile hands out
 /// the scripted cards first (the deal, then the first discard, then the draws), so a test knows its cards.
+/// The script plays no tutorial: the director has a fixture of its own.
 /// </summary>
 internal sealed class TableFixture : IDisposable
 {
@@ -46,15 +47,13 @@ internal sealed class TableFixture : IDisposable
                 Problems.Add(entry.Message);
         };
         GameData = new GameDataScriptable { levelData = level };
-        if (script is not null)
-        {
-            GameData.hasTutorial = true;
-            GameData.tutorialContent = new Script(script);
-        }
         Host.Scenes.Register(GameSceneIndex, "Game", context =>
         {
             Table = GameScene.Build(context, GameData);
             Table.gamePlayManager.random = new TableRandom(seed);
+            // Loaded before the match starts, as the tutorial's card list is, but without the tutorial.
+            if (script is not null)
+                Table.drawPile.LoadCardDataObjects(script);
         });
         Host.Scenes.LoadScene(GameSceneIndex);
     }
@@ -125,10 +124,5 @@ internal sealed class TableFixture : IDisposable
     {
         Host.Dispose();
         CoreLog.Sink = previousSink;
-    }
-
-    private sealed class Script(CardDataObject[] cards) : Engine.Objects.Component, ITutorialContent
-    {
-        public CardDataObject[] cardDataObjects => cards;
     }
 }

@@ -1,6 +1,6 @@
 using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
-using Wildrun.Engine.Objects;
+using Wildrun.Tutorial;
 
 namespace Wildrun.App.Flow;
 
@@ -11,6 +11,6 @@ public sealed class GameDataScriptable
     public LevelData? levelData;
     public bool hasTutorial;
 
-    /// <summary>The tutorial script component of the first match, or null for a normal match.</summary>
-    public Component? tutorialContent;
+    /// <summary>The tutorial script of the first match, or null for a normal match.</summary>
+    public TutorialContent? tutorialContent;
 }

@@ -4,6 +4,7 @@ using Wildrun.Engine.Frame;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.Scenes;
+using Wildrun.Tutorial;
 
 namespace Wildrun.App.Flow;
 
@@ -65,7 +66,7 @@ public sealed class SceneLoader : Component
 
     public void LoadMenu() => LoadScene(SceneName.Menu);
 
-    public void LoadGame(ArenaData arenaData, LevelData levelData, Component? tutorialContent)
+    public void LoadGame(ArenaData arenaData, LevelData levelData, TutorialContent? tutorialContent)
     {
         gameDataObject.arenaData = arenaData;
         gameDataObject.levelData = levelData;
