@@ -83,12 +83,15 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         return [new LevelProgress { data = new LevelProgressData { level_id = request.data.level_id, phase_data = progress } }];
     }
 
-    /// <summary>Opens the next phase of the level for every seat, then tells the client the energy it cost.</summary>
+    /// <summary>
+    /// Opens the next phase of the level for every seat, then tells the client the energy it cost. A resend of
+    /// the last start applied (same non-zero envelope id) is answered from the set it opened, charging nothing.
+    /// </summary>
     public async Task<Message[]> StartPhaseAsync(long userId, StartPhase request, CancellationToken cancellationToken)
     {
         var (level, stars, latest) = await LevelViewAsync(userId, content.FindById(request.data.level_id), cancellationToken).ConfigureAwait(false);
         var seats = NextSeats(level, latest);
-        var set = await store.OpenPhaseSetAsync(new PhaseSetOpening(userId, level.Id, seats, NewUserDefaults.PhaseEnergy), cancellationToken).ConfigureAwait(false);
+        var set = await store.OpenPhaseSetAsync(new PhaseSetOpening(userId, level.Id, seats, NewUserDefaults.PhaseEnergy, request.id), cancellationToken).ConfigureAwait(false);
         var progress = new PhaseProgressData
         {
             id = checked((int)set.Id),

@@ -32,7 +32,9 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>
     /// Abandons any open set of the user in that level, opens a new one with a record per seat and takes
-    /// the energy cost from the user's stored count (never below zero), in one transaction.
+    /// the energy cost from the user's stored count (never below zero), in one transaction, which also keeps
+    /// the opening's request id as the user's last applied one. An opening whose non-zero request id equals
+    /// that one changes nothing and gives the set the first request opened, whatever has become of it since.
     /// </summary>
     Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default);
 

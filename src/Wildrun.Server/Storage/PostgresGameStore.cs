@@ -73,6 +73,8 @@ public sealed class PostgresGameStore : SqlGameStore
         """,
         // Finding the open set must not walk every set a user ever played in a level.
         "CREATE INDEX phase_sets_open ON phase_sets (user_id, level_id) WHERE state = 0",
+        // The last "start_phase" applied per user, so a resend after a lost reply is answered, not charged again.
+        "ALTER TABLE users ADD COLUMN start_request_id INTEGER NOT NULL DEFAULT 0, ADD COLUMN start_record_id BIGINT NOT NULL DEFAULT 0",
     ];
 
     // Each connection is one server process on the database side; several commit side by side.
@@ -97,7 +99,7 @@ public sealed class PostgresGameStore : SqlGameStore
         var rows = string.Join(", ", seats.Select((_, i) => $"({i}, @b{i}, @p{i}, @sp{i})"));
         var parameters = new List<(string, object?)>
         {
-            ("@u", opening.UserId), ("@l", opening.LevelId), ("@c", opening.EnergyCost), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()),
+            ("@u", opening.UserId), ("@l", opening.LevelId), ("@c", opening.EnergyCost), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()), ("@q", opening.RequestId),
         };
         for (var i = 0; i < seats.Count; i++)
         {
@@ -105,21 +107,32 @@ public sealed class PostgresGameStore : SqlGameStore
             parameters.Add(($"@p{i}", seats[i].PhaseId));
             parameters.Add(($"@sp{i}", seats[i].SeedPoint));
         }
+        // Every part waits for the claim: the user's row locked, and only when this is no resend of the last
+        // start applied (a lock sees the newest committed row, so two processes cannot both apply one request).
         var sql =
-            "WITH abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = @u AND level_id = @l AND state = 0 RETURNING id), " +
-            "new_set AS (INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) VALUES (@u, @l, 0, 0, NULL, @t) RETURNING id), " +
+            "WITH claim AS (SELECT id FROM users WHERE id = @u AND (@q = 0 OR start_request_id <> @q) FOR UPDATE), " +
+            "abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = @u AND level_id = @l AND state = 0 AND EXISTS (SELECT 1 FROM claim) RETURNING id), " +
+            "new_set AS (INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) SELECT @u, @l, 0, 0, NULL, @t FROM claim RETURNING id), " +
             "new_records AS (INSERT INTO phase_records (set_id, user_id, seat, bot_id, phase_id, seed_point, point, is_win) " +
             $"SELECT new_set.id, @u, v.seat, v.bot, v.phase, v.seed, NULL, 0 FROM new_set, (VALUES {rows}) AS v(seat, bot, phase, seed) RETURNING set_id, id, seat), " +
-            "energy AS (UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END WHERE id = @u RETURNING id) " +
+            "energy AS (UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END, start_request_id = @q, " +
+            "start_record_id = (SELECT id FROM new_records WHERE seat = 0) WHERE id IN (SELECT id FROM claim) RETURNING id) " +
             "SELECT set_id, id, seat, (SELECT COUNT(*) FROM abandoned) + (SELECT COUNT(*) FROM energy) FROM new_records";
         return new BatchedWrite<StoredPhaseSet>(sql, [.. parameters], async reader =>
         {
             var ids = new long[seats.Count];
             long setId = 0;
+            var opened = false;
             while (await reader.ReadAsync().ConfigureAwait(false))
             {
                 setId = reader.GetInt64(0);
                 ids[reader.GetInt32(2)] = reader.GetInt64(1);
+                opened = true;
+            }
+            if (!opened)
+            {
+                // A resend: nothing was written; the step-by-step form reads the set the first request opened.
+                return (false, null!);
             }
             var records = seats.Select((s, seat) => new StoredPhaseRecord(ids[seat], seat, s.BotId, s.PhaseId, s.SeedPoint, null, false)).ToList();
             return (true, new StoredPhaseSet(setId, opening.UserId, opening.LevelId, PhaseSetState.Open, false, null, records));

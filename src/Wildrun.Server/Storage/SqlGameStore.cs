@@ -155,12 +155,20 @@ public abstract class SqlGameStore : IGameStore
     public Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) =>
         BatcherFor(opening.UserId).WriteAsync(async write =>
         {
+            // Claimed first, so the user's row stays locked until the commit and a copy racing this one in
+            // another process waits, then sees the id taken.
+            if (opening.RequestId != 0
+                && await write.ExecuteAsync("UPDATE users SET start_request_id = @q WHERE id = @u AND start_request_id <> @q", ("@q", opening.RequestId), ("@u", opening.UserId)).ConfigureAwait(false) == 0)
+            {
+                return await ReadStartedSetAsync(write, opening.UserId).ConfigureAwait(false);
+            }
             // "state = 0" is written out so that the partial index of open sets serves the search.
             await write.ExecuteAsync("UPDATE phase_sets SET state = @abandoned WHERE user_id = @u AND level_id = @l AND state = 0", ("@abandoned", (int)PhaseSetState.Abandoned), ("@u", opening.UserId), ("@l", opening.LevelId)).ConfigureAwait(false);
             var setId = await write.ScalarLongAsync("INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) VALUES (@u, @l, @open, 0, NULL, @t) RETURNING id", ("@u", opening.UserId), ("@l", opening.LevelId), ("@open", (int)PhaseSetState.Open), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds())).ConfigureAwait(false);
             var ids = await InsertRecordsAsync(write, setId, opening).ConfigureAwait(false);
             var records = opening.Seats.Select((s, seat) => new StoredPhaseRecord(ids[seat], seat, s.BotId, s.PhaseId, s.SeedPoint, null, false)).ToList();
-            await write.ExecuteAsync("UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END WHERE id = @u", ("@c", opening.EnergyCost), ("@u", opening.UserId)).ConfigureAwait(false);
+            await write.ExecuteAsync("UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END, start_request_id = @q, start_record_id = @r WHERE id = @u",
+                ("@c", opening.EnergyCost), ("@q", opening.RequestId), ("@r", ids[0]), ("@u", opening.UserId)).ConfigureAwait(false);
             return new StoredPhaseSet(setId, opening.UserId, opening.LevelId, PhaseSetState.Open, false, null, records);
         }, BatchedOpening(opening));
 
@@ -258,6 +266,29 @@ public abstract class SqlGameStore : IGameStore
             return new PhaseFinishOutcome(PhaseFinishStatus.Repeated, reader.GetString(1));
         }
         return new PhaseFinishOutcome(PhaseFinishStatus.NotOpen, null);
+    }
+
+    /// <summary>The set the user's last applied "start_phase" opened, as it stands now.</summary>
+    private static async Task<StoredPhaseSet> ReadStartedSetAsync(WriteContext write, long userId)
+    {
+        var command = write.Command(
+            "SELECT s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win " +
+            "FROM users u JOIN phase_records mine ON mine.id = u.start_record_id JOIN phase_sets s ON s.id = mine.set_id " +
+            "JOIN phase_records r ON r.set_id = s.id WHERE u.id = @u ORDER BY r.seat",
+            ("@u", userId));
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await reader.ReadAsync().ConfigureAwait(false))
+        {
+            throw new InvalidOperationException($"User {userId} has a start request id but no set it opened.");
+        }
+        var records = new List<StoredPhaseRecord>();
+        var set = ReadSet(reader, 0, records);
+        do
+        {
+            records.Add(ReadRecord(reader, 6));
+        }
+        while (await reader.ReadAsync().ConfigureAwait(false));
+        return set;
     }
 
     private static async Task<StoredUser?> ReadUserAsync(ReadLease lease, string sql, CancellationToken cancellationToken, params (string, object?)[] parameters)

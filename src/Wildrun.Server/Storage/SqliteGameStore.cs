@@ -75,6 +75,8 @@ public sealed class SqliteGameStore : SqlGameStore
         """,
         // Finding the open set must not walk every set a user ever played in a level.
         "CREATE INDEX phase_sets_open ON phase_sets (user_id, level_id) WHERE state = 0",
+        // The last "start_phase" applied per user, so a resend after a lost reply is answered, not charged again.
+        "ALTER TABLE users ADD COLUMN start_request_id INTEGER NOT NULL DEFAULT 0; ALTER TABLE users ADD COLUMN start_record_id INTEGER NOT NULL DEFAULT 0;",
     ];
 
     protected override ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>

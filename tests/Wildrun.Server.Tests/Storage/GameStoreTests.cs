@@ -164,8 +164,47 @@ public sealed class GameStoreTests
         }
     }
 
-    private static PhaseSetOpening Opening(long userId, int levelId) =>
-        new(userId, levelId, [new SeatOpening(0, 100, 0), new SeatOpening(11, 100, -5), new SeatOpening(12, 101, -10)], 5);
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
+    public async Task Racing_copies_of_one_start_open_one_set_and_charge_once(StoreKind kind)
+    {
+        await using var database = await TestDatabases.CreateAsync(kind);
+        await using var store = await database.OpenStoreAsync();
+        var user = await store.CreateUserAsync(new NewUser("h", "d", "P", 1, Start, 4));
+
+        var copies = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Task.Run(() => store.OpenPhaseSetAsync(Opening(user.Id, 4, requestId: 31)))));
+
+        Assert.Single(copies.Select(set => set.Id).Distinct());
+        Assert.Single(copies.Select(set => string.Join(",", set.Records.Select(r => r.Id))).Distinct());
+        Assert.Equal(45, (await store.GetUserAsync(user.Id))!.Resources.Energy);
+        // The set it opened is given back even once it is finished; a request with another id opens anew.
+        await store.FinishPhaseSetAsync(Finish(copies[0], user.Id, "a"));
+        var resent = await store.OpenPhaseSetAsync(Opening(user.Id, 4, requestId: 31));
+        Assert.Equal((copies[0].Id, PhaseSetState.Finished), (resent.Id, resent.State));
+        Assert.Equal(copies[0].Records, resent.Records.Select(r => r with { Point = null, IsWin = false }));
+        Assert.NotEqual(copies[0].Id, (await store.OpenPhaseSetAsync(Opening(user.Id, 4, requestId: 32))).Id);
+        Assert.Equal(40, (await store.GetUserAsync(user.Id))!.Resources.Energy);
+    }
+
+    [Theory, PostgresStoreData]
+    public async Task Two_servers_sharing_the_database_apply_a_resent_start_once(StoreKind kind)
+    {
+        await using var database = await TestDatabases.CreateAsync(kind);
+        await using var one = await database.OpenStoreAsync();
+        await using var two = await database.OpenStoreAsync();
+        var user = await one.CreateUserAsync(new NewUser("h", "d", "P", 1, Start, 4));
+
+        for (var requestId = 1; requestId <= 8; requestId++)
+        {
+            var id = requestId;
+            var sets = await Task.WhenAll(new[] { one, two, one, two }.Select(store => Task.Run(() => store.OpenPhaseSetAsync(Opening(user.Id, 4, id)))));
+            Assert.Single(sets.Select(set => set.Id).Distinct());
+        }
+
+        Assert.Equal(Start.Energy - 8 * 5, (await one.GetUserAsync(user.Id))!.Resources.Energy);
+    }
+
+    private static PhaseSetOpening Opening(long userId, int levelId, int requestId = 0) =>
+        new(userId, levelId, [new SeatOpening(0, 100, 0), new SeatOpening(11, 100, -5), new SeatOpening(12, 101, -10)], 5, requestId);
 
     private static PhaseSetFinish Finish(StoredPhaseSet set, long userId, string answer, int stars = 0, int? advanceFrom = null, int? advanceTo = null) =>
         new(set.Id, userId, set.LevelId,
