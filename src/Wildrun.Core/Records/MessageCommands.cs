@@ -11,6 +11,9 @@ public static class MessageCommands
     public const string SyncResource = "sync_resource";
     public const string FinishPhase = "finish_phase";
 
+    /// <summary>Our own addition: a batch of analytics events.</summary>
+    public const string Analytics = "analytics";
+
     public static readonly FrozenDictionary<Type, (NetworkMessageType type, string cmd)> commandTypes =
         new Dictionary<Type, (NetworkMessageType type, string cmd)>
         {
@@ -19,6 +22,7 @@ public static class MessageCommands
             [typeof(StartPhase)] = (NetworkMessageType.Request, StartPhase),
             [typeof(SyncResource)] = (NetworkMessageType.Request, SyncResource),
             [typeof(FinishPhase)] = (NetworkMessageType.Request, FinishPhase),
+            [typeof(AnalyticsBatch)] = (NetworkMessageType.Request, Analytics),
         }.ToFrozenDictionary();
 
     /// <summary>Envelope type and command of a message kind; an unknown kind is a programming error.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Wildrun.App.Flow;
 using Wildrun.App.Tweening;
+using Wildrun.Core.Analytics;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
@@ -161,9 +162,9 @@ public class GamePlayManager : Component
         }
 
         if (wild)
-            await GivePowerUp(drawPile.GetWildCard, "power_up_wild", "Wild");
+            await GivePowerUp(drawPile.GetWildCard, "power_up_wild", ResourceCurrency.Wild);
         if (superSkip)
-            await GivePowerUp(drawPile.SuperSkip, "power_up_super_skip", "SuperSkip");
+            await GivePowerUp(drawPile.SuperSkip, "power_up_super_skip", ResourceCurrency.SuperSkip);
 
         var first = drawPile.GetNumberCard();
         first.Show(true);
@@ -178,7 +179,7 @@ public class GamePlayManager : Component
     }
 
     /// <summary>Hands the local seat a power-up card, 0.2 s after the last card and before the next, and spends it.</summary>
-    private async Task GivePowerUp(Func<Card> take, string resource, string currency)
+    private async Task GivePowerUp(Func<Card> take, string resource, ResourceCurrency currency)
     {
         await Delay(0.2f);
         localPlayer.Add(take());

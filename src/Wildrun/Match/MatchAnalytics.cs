@@ -1,15 +1,32 @@
 using System.Globalization;
+using Wildrun.Core.Analytics;
 using Wildrun.Core.Levels;
 
 namespace Wildrun.Match;
 
 /// <summary>
-/// Where the match's analytics events go. The app points <see cref="Service"/> at the analytics service;
-/// left empty (tests, the simulator) nothing is reported.
+/// Where the game's analytics events go. The app points <see cref="Service"/> at the analytics service;
+/// left empty (tests, the simulator) nothing is reported. A flow of work may report to a service of its
+/// own (<see cref="Use"/>), so simulated levels played side by side keep their events apart.
 /// </summary>
 public static class MatchAnalytics
 {
-    public static IMatchAnalytics? Service { get; set; }
+    private static readonly AsyncLocal<IMatchAnalytics?> scoped = new();
+    private static IMatchAnalytics? global;
+
+    public static IMatchAnalytics? Service
+    {
+        get => scoped.Value ?? global;
+        set => global = value;
+    }
+
+    /// <summary>Reports this flow's events (and those of the routines it starts) to <paramref name="service"/> until disposed.</summary>
+    public static IDisposable Use(IMatchAnalytics service)
+    {
+        var previous = scoped.Value;
+        scoped.Value = service;
+        return new Scope(previous);
+    }
 
     /// <summary>"{id}:{n}": the level's id and the number of the phase the user is on.</summary>
     public static string LevelPhase(LevelData levelData) =>
@@ -21,6 +38,12 @@ public static class MatchAnalytics
 
     public static void Design(string name, float? value = null) => Service?.Design(name, value);
 
-    public static void Spent(LevelData levelData, string currency) =>
-        Service?.ResourceSink(currency, 1, "Game", ItemId(levelData));
+    /// <summary>One unit of a power-up spent in the level.</summary>
+    public static void Spent(LevelData levelData, ResourceCurrency currency) =>
+        Service?.ResourceSink(currency, 1, ResourceItemType.Game, ItemId(levelData));
+
+    private sealed class Scope(IMatchAnalytics? previous) : IDisposable
+    {
+        public void Dispose() => scoped.Value = previous;
+    }
 }

@@ -1,3 +1,4 @@
+using Wildrun.Core.Analytics;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
@@ -183,7 +184,7 @@ public class LocalPlayer : Component, IPlayer
         spendMagicWild();
         playerWildCard?.UpdateValue();
         MatchAnalytics.Design("Gameplay:PowerUps:Use_MagicWild:" + MatchAnalytics.LevelPhase(levelData));
-        MatchAnalytics.Spent(levelData, "MagicWild");
+        MatchAnalytics.Spent(levelData, ResourceCurrency.MagicWild);
         // A card that became wild can break or make a rule area: check them all again.
         foreach (var rule in localRules)
         {

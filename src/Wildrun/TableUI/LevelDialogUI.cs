@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wildrun.App.Localization;
+using Wildrun.Core.Analytics;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Localization;
 using Wildrun.App.Dialogs;
@@ -148,7 +149,7 @@ public sealed class LevelDialogUI : Component
     {
         UserData.DecreaseEnergy(reply.data.seed);
         if (levelData is not null)
-            MatchAnalytics.Service?.ResourceSink("Energy", RequireEnergy, "Game", MatchAnalytics.ItemId(levelData));
+            MatchAnalytics.Service?.ResourceSink(ResourceCurrency.Energy, RequireEnergy, ResourceItemType.Game, MatchAnalytics.ItemId(levelData));
     }
 
     /// <summary>Every seat's record of the phase that starts, then the match.</summary>

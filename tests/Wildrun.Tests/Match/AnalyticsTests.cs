@@ -1,3 +1,4 @@
+using Wildrun.Core.Analytics;
 using Wildrun.Core.Records;
 using Wildrun.Core.Rules;
 using Wildrun.Match;
@@ -16,7 +17,7 @@ internal sealed class RecordedAnalytics : IMatchAnalytics, IDisposable
 
     public void Progression(string status, string[] parts, int? score) => Events.Add($"progression {status} {string.Join("/", parts)} {score}");
 
-    public void ResourceSink(string currency, int amount, string itemType, string itemId) => Events.Add($"sink {currency} {amount} {itemType} {itemId}");
+    public void ResourceSink(ResourceCurrency currency, int amount, ResourceItemType itemType, string itemId) => Events.Add($"sink {currency} {amount} {itemType} {itemId}");
 
     public void SetCustomDimensions02(int lastLevel) => Events.Add($"dimension {lastLevel}");
 
