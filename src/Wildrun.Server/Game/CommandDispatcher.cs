@@ -9,7 +9,7 @@ namespace Wildrun.Server.Game;
 /// Reads a message, checks its envelope and login state, runs its command and writes the replies. Every
 /// refusal becomes an error reply with a non-zero code; nothing a client sends closes the connection here.
 /// </summary>
-public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? reportFault = null) : IMessageHandler
+public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? reportFault = null, AnalyticsCommand? analytics = null) : IMessageHandler
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -58,6 +58,9 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
             case MessageCommands.FinishPhase:
                 ExpectRequest(session, envelope);
                 return commands.FinishPhaseAsync(session.UserId!.Value, body.Read<FinishPhase>(), cancellationToken);
+            case MessageCommands.Analytics when analytics is not null:
+                ExpectRequest(session, envelope);
+                return analytics.StoreAsync(session.UserId!.Value, body.Read<AnalyticsBatch>(), cancellationToken);
             case MessageCommands.SyncResource:
                 throw new CommandException(ServerErrorCode.UnknownCommand, "\"sync_resource\" is sent by the server only.");
             default:
@@ -119,6 +122,7 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
         MessageCommands.GetUserPhases => typeof(LevelProgress),
         MessageCommands.StartPhase => typeof(StartPhase),
         MessageCommands.FinishPhase => typeof(FinishPhase),
+        MessageCommands.Analytics => typeof(AnalyticsBatch),
         _ => null,
     };
 
@@ -200,6 +204,7 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
             MessageCommands.GetUserPhases => MessageCommands.Stamp(new LevelProgress()),
             MessageCommands.StartPhase => MessageCommands.Stamp(new StartPhase()),
             MessageCommands.FinishPhase => MessageCommands.Stamp(new FinishPhase()),
+            MessageCommands.Analytics => MessageCommands.Stamp(new AnalyticsBatch()),
             _ => new ErrorEnvelope { type = NetworkMessageType.Request, cmd = Shorten(request?.cmd ?? "") },
         };
         reply.id = request?.id ?? 0;

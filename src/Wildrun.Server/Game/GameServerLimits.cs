@@ -21,6 +21,12 @@ public sealed record GameServerLimits
     /// <summary>New accounts one address may create at once.</summary>
     public double AccountBurst { get; init; } = 120;
 
+    /// <summary>Analytics events one user may store per minute once the burst is spent.</summary>
+    public int AnalyticsEventsPerMinute { get; init; } = 600;
+
+    /// <summary>Analytics events one user may store at once (a queue kept while offline).</summary>
+    public int AnalyticsEventBurst { get; init; } = 2_000;
+
     /// <summary>A connection that has not logged in by then is closed.</summary>
     public TimeSpan LoginDeadline { get; init; } = TimeSpan.FromSeconds(60);
 

@@ -18,4 +18,6 @@ public enum ServerErrorCode
     ServerFault = 8,
     /// <summary>Too many new accounts from one address; a login with a known token still works.</summary>
     TooManyAccounts = 9,
+    /// <summary>The user sent more analytics events than their budget allows; the batch may be sent again later.</summary>
+    TooManyEvents = 10,
 }

@@ -20,9 +20,11 @@ public sealed class ServerHost : IAsyncDisposable
     private readonly WebApplication? gameApp;
     private readonly IGameStore? store;
     private readonly DataDirectoryLock? dataLock;
+    private readonly AnalyticsCommand? analytics;
 
-    private ServerHost(WebApplication? routeApp, int? routePort, WebApplication? gameApp, int? gamePort, IGameStore? store, DataDirectoryLock? dataLock, string publicHost)
+    private ServerHost(WebApplication? routeApp, int? routePort, WebApplication? gameApp, int? gamePort, IGameStore? store, DataDirectoryLock? dataLock, AnalyticsCommand? analytics, string publicHost)
     {
+        this.analytics = analytics;
         this.routeApp = routeApp;
         this.gameApp = gameApp;
         this.store = store;
@@ -42,10 +44,15 @@ public sealed class ServerHost : IAsyncDisposable
 
     public string? GameUrl { get; }
 
+    /// <summary>The game server's analytics events; null when this process runs no game server.</summary>
+    internal IAnalyticsStore? Analytics { get; private init; }
+
     public static async Task<ServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         IGameStore? store = null;
+        IAnalyticsStore? analyticsStore = null;
         DataDirectoryLock? dataLock = null;
+        AnalyticsCommand? analytics = null;
         WebApplication? gameApp = null;
         WebApplication? routeApp = null;
         try
@@ -58,13 +65,15 @@ public sealed class ServerHost : IAsyncDisposable
                     Directory.CreateDirectory(options.DataDirectory);
                     dataLock = DataDirectoryLock.Acquire(options.DataDirectory);
                 }
-                store = await OpenStoreAsync(options, cancellationToken).ConfigureAwait(false);
+                (store, analyticsStore) = await OpenStoreAsync(options, cancellationToken).ConfigureAwait(false);
                 var content = GameContent.LoadDefault();
                 gameApp = WebHostFactory.Create(options.BindAddress, requestedGamePort);
                 var log = gameApp.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wildrun.Server.Game");
+                analytics = new AnalyticsCommand(analyticsStore, options.Limits);
                 var dispatcher = new CommandDispatcher(
                     new GameCommands(store, content, options.Limits),
-                    fault => log.LogError(fault, "A request failed inside the server."));
+                    fault => log.LogError(fault, "A request failed inside the server."),
+                    analytics);
                 GameEndpoint.Map(gameApp, dispatcher, options.Limits);
                 await gameApp.StartAsync(cancellationToken).ConfigureAwait(false);
                 gamePort = WebHostFactory.BoundPort(gameApp);
@@ -87,7 +96,7 @@ public sealed class ServerHost : IAsyncDisposable
                 routePort = WebHostFactory.BoundPort(routeApp);
             }
 
-            return new ServerHost(routeApp, routePort, gameApp, gamePort, store, dataLock, options.PublicHost);
+            return new ServerHost(routeApp, routePort, gameApp, gamePort, store, dataLock, analytics, options.PublicHost) { Analytics = analyticsStore };
         }
         catch
         {
@@ -97,6 +106,7 @@ public sealed class ServerHost : IAsyncDisposable
             {
                 await store.DisposeAsync().ConfigureAwait(false);
             }
+            analytics?.Dispose();
             dataLock?.Dispose();
             throw;
         }
@@ -110,25 +120,22 @@ public sealed class ServerHost : IAsyncDisposable
         {
             await store.DisposeAsync().ConfigureAwait(false);
         }
+        analytics?.Dispose();
         dataLock?.Dispose();
     }
 
-    private static async Task<IGameStore> OpenStoreAsync(ServerOptions options, CancellationToken cancellationToken)
+    /// <summary>The store, and the same database's analytics events (which need no cache in front).</summary>
+    private static async Task<(IGameStore Game, IAnalyticsStore Analytics)> OpenStoreAsync(ServerOptions options, CancellationToken cancellationToken)
     {
-        IGameStore store;
-        if (options.PostgresConnectionString is { Length: > 0 } postgres)
-        {
-            store = new PostgresGameStore(postgres);
-        }
-        else
-        {
-            // This process alone writes the file, so it may keep level views in memory.
-            store = new LevelViewCachingStore(new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName)));
-        }
+        SqlGameStore sql = options.PostgresConnectionString is { Length: > 0 } postgres
+            ? new PostgresGameStore(postgres)
+            : new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName));
+        // This process alone writes the SQLite file, so it may keep level views in memory.
+        IGameStore store = sql is SqliteGameStore ? new LevelViewCachingStore(sql) : sql;
         try
         {
             await store.MigrateAsync(cancellationToken).ConfigureAwait(false);
-            return store;
+            return (store, sql);
         }
         catch
         {

@@ -8,7 +8,7 @@ namespace Wildrun.Server.Storage;
 /// group-commit batchers, one per writer connection, each user's writes always through the same one (so
 /// batches of different writers never wait on each other's rows).
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract class SqlGameStore : IGameStore, IAnalyticsStore
 {
     private const string UserColumns =
         "id, name, avatar_id, gem, energy, power_up_wild, power_up_super_skip, magic_wild, last_level_id";
@@ -194,6 +194,15 @@ public abstract class SqlGameStore : IGameStore
             }
             return new PhaseFinishOutcome(PhaseFinishStatus.Stored, finish.Answer);
         }, BatchedFinish(finish));
+
+    public Task<bool> StoreAnalyticsBatchAsync(AnalyticsBatchWrite batch, CancellationToken cancellationToken = default) =>
+        BatcherFor(batch.UserId).WriteAsync(write => AnalyticsSql.StoreAsync(write, batch));
+
+    public async Task<IReadOnlyList<EventTally>> GetEventTalliesAsync(CancellationToken cancellationToken = default)
+    {
+        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+        return await AnalyticsSql.ReadTalliesAsync(lease.Command(AnalyticsSql.Tallies), cancellationToken).ConfigureAwait(false);
+    }
 
     public async ValueTask DisposeAsync()
     {

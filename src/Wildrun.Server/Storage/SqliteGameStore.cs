@@ -77,6 +77,38 @@ public sealed class SqliteGameStore : SqlGameStore
         "CREATE INDEX phase_sets_open ON phase_sets (user_id, level_id) WHERE state = 0",
         // The last "start_phase" applied per user, so a resend after a lost reply is answered, not charged again.
         "ALTER TABLE users ADD COLUMN start_request_id INTEGER NOT NULL DEFAULT 0; ALTER TABLE users ADD COLUMN start_record_id INTEGER NOT NULL DEFAULT 0;",
+        // Analytics: a batch is stored once per user and id, with its events, in one transaction.
+        """
+        CREATE TABLE analytics_batches (
+            user_id INTEGER NOT NULL,
+            batch_id TEXT NOT NULL,
+            event_count INTEGER NOT NULL,
+            dropped INTEGER NOT NULL,
+            received_at INTEGER NOT NULL,
+            PRIMARY KEY (user_id, batch_id));
+        CREATE TABLE analytics_events (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id INTEGER NOT NULL,
+            batch_id TEXT NOT NULL,
+            seq INTEGER NOT NULL,
+            client_time INTEGER NOT NULL,
+            received_at INTEGER NOT NULL,
+            kind TEXT NOT NULL,
+            name TEXT NOT NULL,
+            value REAL NULL,
+            status TEXT NOT NULL,
+            part1 TEXT NOT NULL,
+            part2 TEXT NOT NULL,
+            part3 TEXT NOT NULL,
+            score INTEGER NULL,
+            flow TEXT NOT NULL,
+            currency TEXT NOT NULL,
+            amount INTEGER NOT NULL,
+            item_type TEXT NOT NULL,
+            item_id TEXT NOT NULL,
+            dimension02 TEXT NOT NULL);
+        CREATE INDEX analytics_events_by_user ON analytics_events (user_id, seq);
+        """,
     ];
 
     protected override ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>

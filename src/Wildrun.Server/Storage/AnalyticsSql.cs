@@ -1,0 +1,78 @@
+using System.Data.Common;
+using Wildrun.Core.Records;
+
+namespace Wildrun.Server.Storage;
+
+/// <summary>The analytics statements, the same on both databases.</summary>
+internal static class AnalyticsSql
+{
+    private const string EventColumns =
+        "user_id, batch_id, seq, client_time, received_at, kind, name, value, status, part1, part2, part3, score, flow, currency, amount, item_type, item_id, dimension02";
+
+    // Events go in with statements of these sizes only, so few statements stay prepared.
+    private static readonly int[] ChunkSizes = [50, 10, 1];
+
+    public const string Tallies =
+        "SELECT kind, name, status, part1, part2, part3, COUNT(*), COUNT(DISTINCT user_id), COALESCE(SUM(value), 0) " +
+        "FROM analytics_events WHERE kind IN ('design', 'progression') GROUP BY kind, name, status, part1, part2, part3";
+
+    /// <summary>Stores the batch and its events, or nothing when the user stored that id before (then false).</summary>
+    public static async Task<bool> StoreAsync(WriteContext write, AnalyticsBatchWrite batch)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var claimed = await write.ExecuteAsync(
+            "INSERT INTO analytics_batches (user_id, batch_id, event_count, dropped, received_at) VALUES (@u, @b, @n, @d, @t) " +
+            "ON CONFLICT (user_id, batch_id) DO NOTHING",
+            ("@u", batch.UserId), ("@b", batch.BatchId), ("@n", batch.Events.Count), ("@d", batch.Dropped), ("@t", now)).ConfigureAwait(false);
+        if (claimed == 0)
+        {
+            return false;
+        }
+        var at = 0;
+        foreach (var size in ChunkSizes)
+        {
+            for (; batch.Events.Count - at >= size; at += size)
+            {
+                await InsertAsync(write, batch, at, size, now).ConfigureAwait(false);
+            }
+        }
+        return true;
+    }
+
+    public static async Task<IReadOnlyList<EventTally>> ReadTalliesAsync(DbCommand command, CancellationToken cancellationToken)
+    {
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        var tallies = new List<EventTally>();
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        {
+            tallies.Add(new EventTally(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetString(5),
+                reader.GetInt64(6), reader.GetInt64(7), reader.GetDouble(8)));
+        }
+        return tallies;
+    }
+
+    private static Task<int> InsertAsync(WriteContext write, AnalyticsBatchWrite batch, int from, int count, long now)
+    {
+        const int Columns = 19;
+        var rows = string.Join(", ", Enumerable.Range(0, count).Select(row =>
+            "(" + string.Join(", ", Enumerable.Range(0, Columns).Select(column => $"@p{(row * Columns) + column}")) + ")"));
+        var parameters = new (string, object?)[count * Columns];
+        for (var row = 0; row < count; row++)
+        {
+            var e = batch.Events[from + row];
+            var parts = e.parts ?? [];
+            object?[] values =
+            [
+                batch.UserId, batch.BatchId, e.seq, e.time, now, e.kind, e.name, e.has_value ? e.value : null, e.status,
+                parts.ElementAtOrDefault(0) ?? "", parts.ElementAtOrDefault(1) ?? "", parts.ElementAtOrDefault(2) ?? "",
+                e.has_score ? e.score : null, e.flow, e.currency, e.amount, e.item_type, e.item_id, e.dimension02,
+            ];
+            for (var column = 0; column < Columns; column++)
+            {
+                var index = (row * Columns) + column;
+                parameters[index] = ($"@p{index}", values[column]);
+            }
+        }
+        return write.ExecuteAsync($"INSERT INTO analytics_events ({EventColumns}) VALUES {rows}", parameters);
+    }
+}
