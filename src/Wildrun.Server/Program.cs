@@ -1,20 +1,25 @@
 using System.Runtime.InteropServices;
+using Wildrun.Core.CommandLine;
 using Wildrun.Server.Hosting;
 
 namespace Wildrun.Server;
 
 public static class Program
 {
-    public static Task<int> Main(string[] args) => ServerCommandLine.Build(RunAsync).Parse(args).InvokeAsync();
+    public static Task<int> Main(string[] args) =>
+        CommandLineRun.InvokeAsync(ServerCommandLine.Build(RunAsync), args, ServerCommandLine.Program);
 
     private static async Task<int> RunAsync(ServerOptions options, CancellationToken stopping)
     {
         var stopped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        void Stop(PosixSignalContext signal)
         {
+            // Stop in our own way (close frames, then the store) instead of the runtime's abrupt exit.
             signal.Cancel = true;
             stopped.TrySetResult();
-        });
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         await using var host = await ServerHost.StartAsync(options, stopping).ConfigureAwait(false);
         if (host.RouteUrl is not null)
         {
@@ -32,6 +37,6 @@ public static class Program
             await stopped.Task.ConfigureAwait(false);
         }
         Console.WriteLine("stopping");
-        return 0;
+        return ExitCodes.Done;
     }
 }

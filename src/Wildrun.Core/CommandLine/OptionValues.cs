@@ -25,6 +25,10 @@ public static class OptionValues
             DefaultValueFactory = _ => fallback,
             CustomParser = result =>
             {
+                if (result.Tokens.Count == 0)
+                {
+                    return fallback;
+                }
                 var text = result.Tokens[0].Value;
                 if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
                 {
@@ -47,6 +51,10 @@ public static class OptionValues
             DefaultValueFactory = _ => fallback,
             CustomParser = result =>
             {
+                if (result.Tokens.Count == 0)
+                {
+                    return fallback;
+                }
                 var text = result.Tokens[0].Value;
                 if (words.TryGetValue(text, out var value))
                 {
@@ -90,6 +98,10 @@ public static class OptionValues
 
     private static T Read<T>(ArgumentResult result, string name, Func<string, T> parse, T fallback)
     {
+        if (result.Tokens.Count == 0)
+        {
+            return fallback;
+        }
         try
         {
             return parse(result.Tokens[0].Value);
@@ -103,6 +115,10 @@ public static class OptionValues
 
     private static int? ReadWholeNumber(ArgumentResult result, string name, int min, int max)
     {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
         var text = result.Tokens[0].Value;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {

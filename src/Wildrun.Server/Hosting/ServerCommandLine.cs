@@ -1,6 +1,9 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
+using Wildrun.Core.CommandLine;
 using Wildrun.Server.Game;
 using Wildrun.Server.Route;
 
@@ -8,91 +11,181 @@ namespace Wildrun.Server.Hosting;
 
 /// <summary>
 /// The command line of the standalone server. Secrets never come from it: the PostgreSQL connection string
-/// is read from the environment or from a settings file.
+/// is read from the environment or from a settings file. To add an option: declare it below (values through
+/// <see cref="OptionValues"/>, so a bad one is reported as "--name: 'text' is …"), add it to the root command
+/// and copy its value into <see cref="ServerOptions"/> in the action.
 /// </summary>
 public static class ServerCommandLine
 {
+    public const string Program = "wildrun-server";
+
     public const string PostgresVariable = "WILDRUN_PG";
+
+    private const string Postgres = "postgres";
+
+    private static readonly Dictionary<string, string> Stores = new() { ["sqlite"] = "sqlite", [Postgres] = Postgres };
 
     public static RootCommand Build(Func<ServerOptions, CancellationToken, Task<int>> run)
     {
-        var routePort = new Option<int>("--route-port") { Description = "Port of the route service (0 = any free port).", DefaultValueFactory = _ => 7350 };
-        var gamePort = new Option<int>("--game-port") { Description = "Port of the game server's WebSocket (0 = any free port).", DefaultValueFactory = _ => 7351 };
+        var limits = new GameServerLimits();
+        var routePort = OptionValues.WholeNumber("--route-port", 0, 65535, fallback: 7350);
+        routePort.HelpName = "PORT";
+        routePort.Description = "Port of the route service (0 = any free port).";
+        var gamePort = OptionValues.WholeNumber("--game-port", 0, 65535, fallback: 7351);
+        gamePort.HelpName = "PORT";
+        gamePort.Description = "Port of the game server's WebSocket (0 = any free port).";
         var noRoute = new Option<bool>("--no-route") { Description = "Run no route service." };
         var noGame = new Option<bool>("--no-game") { Description = "Run no game server (a route service for other servers)." };
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the SQLite database.", DefaultValueFactory = _ => ServerOptions.DefaultDataDirectory() };
-        var bind = new Option<string>("--bind") { Description = "Address to listen on.", DefaultValueFactory = _ => "127.0.0.1" };
-        var publicHost = new Option<string>("--public-host") { Description = "Host name the route service gives clients for this server.", DefaultValueFactory = _ => "127.0.0.1" };
-        var gameServers = new Option<string[]>("--game-server") { Description = "host:port of a game server for the route service to hand out in turn (repeatable; default: this one)." };
-        var minVersion = new Option<string>("--min-version") { Description = "Oldest client version allowed to play.", DefaultValueFactory = _ => "0.0.0" };
-        var latestVersion = new Option<string>("--latest-version") { Description = "Newest client version.", DefaultValueFactory = _ => "0.0.0" };
-        var updateLog = new Option<string>("--update-log") { Description = "Text shown with an optional update.", DefaultValueFactory = _ => "" };
-        var maintenanceUntil = new Option<string?>("--maintenance-until") { Description = "ISO 8601 time; until then the route service announces maintenance." };
-        var maintenanceMessage = new Option<string>("--maintenance-message") { Description = "Text of the maintenance notice.", DefaultValueFactory = _ => "" };
-        var store = new Option<string>("--store") { Description = $"sqlite, or postgres (connection string from ${PostgresVariable} or the settings file).", DefaultValueFactory = _ => "sqlite" };
-        var settings = new Option<FileInfo?>("--settings") { Description = "JSON settings file; may hold \"postgres\": the connection string." };
-        var rate = new Option<double>("--messages-per-second") { Description = "Messages per second one connection may send before it counts as flooding.", DefaultValueFactory = _ => new GameServerLimits().MessagesPerSecond };
-        var burst = new Option<double>("--message-burst") { Description = "Messages one connection may send at once.", DefaultValueFactory = _ => new GameServerLimits().MessageBurst };
-        var accountsPerMinute = new Option<double>("--accounts-per-minute") { Description = "New accounts one address may create per minute.", DefaultValueFactory = _ => new GameServerLimits().AccountsPerMinute };
-        var accountBurst = new Option<double>("--account-burst") { Description = "New accounts one address may create at once.", DefaultValueFactory = _ => new GameServerLimits().AccountBurst };
-        store.AcceptOnlyFromAmong("sqlite", "postgres");
+        var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Folder of the SQLite database.", DefaultValueFactory = _ => ServerOptions.DefaultDataDirectory() };
+        var bind = OptionValues.Parsed("--bind", ParseAddress, IPAddress.Loopback);
+        bind.HelpName = "ADDRESS";
+        bind.Description = "Address to listen on.";
+        var publicHost = new Option<string>("--public-host") { HelpName = "HOST", Description = "Host name the route service gives clients for this server.", DefaultValueFactory = _ => "127.0.0.1" };
+        var gameServers = OptionValues.ParsedList("--game-server", GameServerAddress.Parse);
+        gameServers.HelpName = "HOST:PORT";
+        gameServers.Description = "host:port of a game server for the route service to hand out in turn (repeatable; default: this one).";
+        var minVersion = OptionValues.Parsed("--min-version", text => ClientVersion.Parse(text).ToString(), "0.0.0");
+        minVersion.HelpName = "VERSION";
+        minVersion.Description = "Oldest client version allowed to play.";
+        var latestVersion = OptionValues.Parsed("--latest-version", text => ClientVersion.Parse(text).ToString(), "0.0.0");
+        latestVersion.HelpName = "VERSION";
+        latestVersion.Description = "Newest client version.";
+        var updateLog = new Option<string>("--update-log") { HelpName = "TEXT", Description = "Text shown with an optional update.", DefaultValueFactory = _ => "" };
+        var maintenanceUntil = OptionValues.Parsed<DateTimeOffset?>("--maintenance-until", ParseTime, null);
+        maintenanceUntil.HelpName = "TIME";
+        maintenanceUntil.Description = "ISO 8601 time; until then the route service announces maintenance.";
+        var maintenanceMessage = new Option<string>("--maintenance-message") { HelpName = "TEXT", Description = "Text of the maintenance notice.", DefaultValueFactory = _ => "" };
+        var store = OptionValues.Choice("--store", Stores, "sqlite");
+        store.Description = $"sqlite, or postgres (connection string from ${PostgresVariable} or the settings file).";
+        var settings = new Option<string?>("--settings") { Description = "JSON settings file; may hold \"postgres\": the connection string.", HelpName = "FILE" };
+        var rate = OptionValues.PositiveNumber("--messages-per-second", limits.MessagesPerSecond);
+        rate.HelpName = "N";
+        rate.Description = "Messages per second one connection may send before it counts as flooding.";
+        var burst = OptionValues.PositiveNumber("--message-burst", limits.MessageBurst);
+        burst.HelpName = "N";
+        burst.Description = "Messages one connection may send at once.";
+        var accountsPerMinute = OptionValues.PositiveNumber("--accounts-per-minute", limits.AccountsPerMinute);
+        accountsPerMinute.HelpName = "N";
+        accountsPerMinute.Description = "New accounts one address may create per minute.";
+        var accountBurst = OptionValues.PositiveNumber("--account-burst", limits.AccountBurst);
+        accountBurst.HelpName = "N";
+        accountBurst.Description = "New accounts one address may create at once.";
 
-        var root = new RootCommand("Wildrun route service and game server.")
+        var root = new RootCommand(
+            "Wildrun route service and game server. Stops cleanly on Ctrl+C or SIGTERM. " +
+            "Exit codes: 0 stopped when asked, 1 failed (a port in use, the data folder taken by another server, the store), " +
+            "2 bad usage (nothing was started).")
         {
             routePort, gamePort, noRoute, noGame, dataDir, bind, publicHost, gameServers, minVersion, latestVersion, updateLog,
             maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst,
         };
         root.SetAction(async (parse, cancellationToken) =>
         {
+            // Checked once the values parsed (a validator may not read a value that failed to), and not
+            // before --help: the data folder check creates the folder.
+            var problems = UsageProblems(parse, store, settings, noRoute, noGame, dataDir);
+            foreach (var problem in problems)
+            {
+                await parse.InvocationConfiguration.Error.WriteLineAsync($"{Program}: {problem}").ConfigureAwait(false);
+            }
+            if (problems.Count > 0)
+            {
+                return ExitCodes.Usage;
+            }
+            var options = new ServerOptions
+            {
+                RoutePort = parse.GetValue(noRoute) ? null : parse.GetValue(routePort),
+                GamePort = parse.GetValue(noGame) ? null : parse.GetValue(gamePort),
+                DataDirectory = parse.GetValue(dataDir)!,
+                BindAddress = parse.GetValue(bind)!,
+                PublicHost = parse.GetValue(publicHost)!,
+                GameServers = parse.GetValue(gameServers)!,
+                MinimumVersion = parse.GetValue(minVersion)!,
+                LatestVersion = parse.GetValue(latestVersion)!,
+                UpdateLog = parse.GetValue(updateLog)!,
+                MaintenanceUntil = parse.GetValue(maintenanceUntil),
+                MaintenanceMessage = parse.GetValue(maintenanceMessage)!,
+                PostgresConnectionString = parse.GetValue(store) == Postgres ? PostgresConnectionString(parse.GetValue(settings)) : null,
+                Limits = limits with
+                {
+                    MessagesPerSecond = parse.GetValue(rate),
+                    MessageBurst = parse.GetValue(burst),
+                    AccountsPerMinute = parse.GetValue(accountsPerMinute),
+                    AccountBurst = parse.GetValue(accountBurst),
+                },
+            };
             try
             {
-                var options = new ServerOptions
-                {
-                    RoutePort = parse.GetValue(noRoute) ? null : parse.GetValue(routePort),
-                    GamePort = parse.GetValue(noGame) ? null : parse.GetValue(gamePort),
-                    DataDirectory = parse.GetValue(dataDir)!,
-                    BindAddress = IPAddress.Parse(parse.GetValue(bind)!),
-                    PublicHost = parse.GetValue(publicHost)!,
-                    GameServers = (parse.GetValue(gameServers) ?? []).Select(GameServerAddress.Parse).ToArray(),
-                    MinimumVersion = ClientVersion.Parse(parse.GetValue(minVersion)!).ToString(),
-                    LatestVersion = ClientVersion.Parse(parse.GetValue(latestVersion)!).ToString(),
-                    UpdateLog = parse.GetValue(updateLog)!,
-                    MaintenanceUntil = parse.GetValue(maintenanceUntil) is { Length: > 0 } until
-                        ? DateTimeOffset.Parse(until, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeUniversal)
-                        : null,
-                    MaintenanceMessage = parse.GetValue(maintenanceMessage)!,
-                    PostgresConnectionString = parse.GetValue(store) == "postgres" ? PostgresConnectionString(parse.GetValue(settings)) : null,
-                    Limits = new GameServerLimits
-                    {
-                        MessagesPerSecond = parse.GetValue(rate),
-                        MessageBurst = parse.GetValue(burst),
-                        AccountsPerMinute = parse.GetValue(accountsPerMinute),
-                        AccountBurst = parse.GetValue(accountBurst),
-                    },
-                };
                 return await run(options, cancellationToken).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is FormatException or ArgumentException or InvalidDataException or IOException or JsonException)
+            catch (PortInUseException e)
             {
-                await Console.Error.WriteLineAsync("wildrun-server: " + e.Message).ConfigureAwait(false);
-                return 2;
+                await parse.InvocationConfiguration.Error.WriteLineAsync($"{Program}: {(e.Service == PortInUseException.GameServer ? "--game-port" : "--route-port")} {e.Port}: {e.Message}").ConfigureAwait(false);
+                return ExitCodes.Failed;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException or Npgsql.NpgsqlException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                await parse.InvocationConfiguration.Error.WriteLineAsync($"{Program}: {e.Message}").ConfigureAwait(false);
+                return ExitCodes.Failed;
             }
         });
         return root;
     }
 
-    private static string PostgresConnectionString(FileInfo? settingsFile)
+    private static List<string> UsageProblems(ParseResult parse, Option<string> store, Option<string?> settings, Option<bool> noRoute, Option<bool> noGame, Option<string> dataDir)
     {
-        if (settingsFile is not null)
+        var problems = new List<string>();
+        var settingsFile = parse.GetValue(settings);
+        if (settingsFile is not null && SettingsProblem(settingsFile) is { } unreadable)
+            problems.Add($"--settings {settingsFile}: {unreadable}.");
+        else if (parse.GetValue(store) == Postgres && PostgresConnectionString(settingsFile) is null)
+            problems.Add($"--store postgres: needs a connection string in ${PostgresVariable} or in the settings file under \"postgres\".");
+        if (parse.GetValue(noRoute) && parse.GetValue(noGame))
+            problems.Add("--no-route and --no-game: nothing would run.");
+        if (problems.Count == 0 && parse.GetValue(store) != Postgres && !parse.GetValue(noGame) && FolderCheck.Problem(parse.GetValue(dataDir)!) is { } unusable)
+            problems.Add($"--data-dir {parse.GetValue(dataDir)}: {unusable}.");
+        return problems;
+    }
+
+    private static IPAddress ParseAddress(string text) =>
+        IPAddress.TryParse(text, out var address) ? address : throw new FormatException($"'{text}' is not an IP address.");
+
+    private static DateTimeOffset? ParseTime(string text) =>
+        text.Length == 0 ? null
+        : DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var time) ? time
+        : throw new FormatException($"'{text}' is not an ISO 8601 time such as 2030-01-31T18:00:00Z.");
+
+    private static string? SettingsProblem(string path)
+    {
+        if (!File.Exists(path))
+            return Directory.Exists(path) ? "is a folder, not a file" : "no such file";
+        try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(settingsFile.FullName));
-            if (document.RootElement.TryGetProperty("postgres", out var value) && value.GetString() is { Length: > 0 } fromFile)
-            {
-                return fromFile;
-            }
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return "must hold a JSON object";
+            if (document.RootElement.TryGetProperty("postgres", out var value) && value.ValueKind != JsonValueKind.String)
+                return "\"postgres\" must be a string";
+            return null;
         }
-        return Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } fromEnvironment
-            ? fromEnvironment
-            : throw new ArgumentException($"--store postgres needs a connection string in ${PostgresVariable} or in the settings file under \"postgres\".");
+        catch (JsonException e)
+        {
+            return $"not valid JSON (line {e.LineNumber + 1})";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be read: " + e.Message;
+        }
+    }
+
+    private static string? PostgresConnectionString(string? settingsFile)
+    {
+        if (settingsFile is not null && SettingsProblem(settingsFile) is null)
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(settingsFile));
+            if (document.RootElement.TryGetProperty("postgres", out var value) && value.GetString() is { Length: > 0 } fromFile)
+                return fromFile;
+        }
+        return Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null;
     }
 }

@@ -1,4 +1,6 @@
+using System.Net;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Wildrun.Server.Content;
@@ -75,7 +77,7 @@ public sealed class ServerHost : IAsyncDisposable
                     fault => log.LogError(fault, "A request failed inside the server."),
                     analytics);
                 GameEndpoint.Map(gameApp, dispatcher, options.Limits);
-                await gameApp.StartAsync(cancellationToken).ConfigureAwait(false);
+                await ListenAsync(gameApp, PortInUseException.GameServer, options.BindAddress, requestedGamePort, cancellationToken).ConfigureAwait(false);
                 gamePort = WebHostFactory.BoundPort(gameApp);
             }
 
@@ -92,7 +94,7 @@ public sealed class ServerHost : IAsyncDisposable
                     MaintenanceUntil: options.MaintenanceUntil);
                 routeApp = WebHostFactory.Create(options.BindAddress, requestedRoutePort);
                 RouteEndpoint.Map(routeApp, new RouteService(settings, new GameServerRotation(servers)));
-                await routeApp.StartAsync(cancellationToken).ConfigureAwait(false);
+                await ListenAsync(routeApp, PortInUseException.RouteService, options.BindAddress, requestedRoutePort, cancellationToken).ConfigureAwait(false);
                 routePort = WebHostFactory.BoundPort(routeApp);
             }
 
@@ -141,6 +143,18 @@ public sealed class ServerHost : IAsyncDisposable
         {
             await store.DisposeAsync().ConfigureAwait(false);
             throw;
+        }
+    }
+
+    private static async Task ListenAsync(WebApplication app, string service, IPAddress address, int port, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch (IOException e) when (e.InnerException is AddressInUseException)
+        {
+            throw new PortInUseException(service, new IPEndPoint(address, port).ToString(), port, e);
         }
     }
 

@@ -1,3 +1,4 @@
+using Wildrun.Core.CommandLine;
 using Wildrun.Server.Hosting;
 using Wildrun.Server.Route;
 
@@ -42,13 +43,73 @@ public sealed class ServerCommandLineTests
     [InlineData("--game-server", "no-port")]
     [InlineData("--min-version", "one")]
     [InlineData("--store", "mysql")]
-    public async Task Bad_options_stop_with_an_error_before_anything_starts(params string[] args)
+    [InlineData("--route-port", "99999")]
+    [InlineData("--game-port", "many")]
+    [InlineData("--bind", "nowhere")]
+    [InlineData("--maintenance-until", "soon")]
+    [InlineData("--messages-per-second", "0")]
+    [InlineData("--settings", "/no/such/settings.json")]
+    [InlineData("--data-dir", "/dev/null/data")]
+    public async Task Bad_options_stop_with_one_line_naming_the_option_and_exit_code_2_before_anything_starts(params string[] args)
     {
         var started = false;
-        var exit = await ServerCommandLine.Build((_, _) => { started = true; return Task.FromResult(0); }).Parse(args).InvokeAsync();
+        var error = new StringWriter();
+        var exit = await CommandLineRun.InvokeAsync(
+            ServerCommandLine.Build((_, _) => { started = true; return Task.FromResult(0); }), args, ServerCommandLine.Program, new StringWriter(), error);
 
         Assert.False(started);
-        Assert.NotEqual(0, exit);
+        Assert.Equal(ExitCodes.Usage, exit);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"{ServerCommandLine.Program}: {args[0]}", line);
+        Assert.DoesNotContain("System.", line);
+        Assert.DoesNotContain("Parameter", line);
+    }
+
+    [Fact]
+    public async Task A_settings_file_that_is_not_a_json_object_with_a_string_is_refused_by_name()
+    {
+        var settings = Path.GetTempFileName();
+        try
+        {
+            foreach (var (text, reason) in new[] { ("{\"postgres\": ", "not valid JSON"), ("[1]", "must hold a JSON object"), ("{\"postgres\": 3}", "\"postgres\" must be a string") })
+            {
+                await File.WriteAllTextAsync(settings, text);
+                var error = new StringWriter();
+                var exit = await CommandLineRun.InvokeAsync(
+                    ServerCommandLine.Build((_, _) => Task.FromResult(0)), ["--settings", settings], ServerCommandLine.Program, new StringWriter(), error);
+                Assert.Equal(ExitCodes.Usage, exit);
+                Assert.StartsWith($"{ServerCommandLine.Program}: --settings {settings}: {reason}", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            }
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
+
+    [Fact]
+    public async Task A_port_in_use_is_one_line_naming_the_option_and_exit_code_1()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+        var data = Directory.CreateTempSubdirectory("wildrun-port-taken-").FullName;
+        try
+        {
+            foreach (var (option, other) in new[] { ("--game-port", "--route-port"), ("--route-port", "--game-port") })
+            {
+                var error = new StringWriter();
+                var exit = await CommandLineRun.InvokeAsync(
+                    ServerCommandLine.Build(async (options, _) => { await using var host = await ServerHost.StartAsync(options); return 0; }),
+                    [option, port.ToString(System.Globalization.CultureInfo.InvariantCulture), other, "0", "--data-dir", data], ServerCommandLine.Program, new StringWriter(), error);
+                Assert.Equal(ExitCodes.Failed, exit);
+                Assert.Equal($"{ServerCommandLine.Program}: {option} {port}: 127.0.0.1:{port} is in use by another program; stop it or choose another port.", error.ToString().TrimEnd());
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     /// <summary>A row that needs $WILDRUN_PG unset, skipped where it is set.</summary>
@@ -71,7 +132,7 @@ public sealed class ServerCommandLineTests
     private static async Task<ServerOptions?> ParseAsync(params string[] args)
     {
         ServerOptions? seen = null;
-        var exit = await ServerCommandLine.Build((options, _) => { seen = options; return Task.FromResult(0); }).Parse(args).InvokeAsync();
+        var exit = await CommandLineRun.InvokeAsync(ServerCommandLine.Build((options, _) => { seen = options; return Task.FromResult(0); }), args, ServerCommandLine.Program);
         Assert.Equal(0, exit);
         return seen;
     }

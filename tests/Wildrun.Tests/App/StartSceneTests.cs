@@ -4,6 +4,7 @@ using Wildrun.App.Startup;
 using Wildrun.Core.Localization;
 using Wildrun.Engine.Bidi;
 using Wildrun.Engine.Objects;
+using Wildrun.Engine.Tests.Support;
 using Wildrun.Meta;
 using Wildrun.Scenes;
 
@@ -98,22 +99,42 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_written_is_refused_with_its_path_and_a_usable_one_is_not()
+    public void A_data_folder_beneath_a_file_is_refused_in_one_line_naming_the_option_and_the_file()
     {
         string file = Path.GetTempFileName();
         string usable = Directory.CreateTempSubdirectory("wildrun-data-").FullName;
         try
         {
             string beneathAFile = Path.Combine(file, "data");
-            Assert.Contains(beneathAFile, ClientApp.DataFolderProblem(beneathAFile));
+            Assert.Equal($"--data-dir {beneathAFile}: {file} is a file, not a folder.", DataFolderCheck.Problem(beneathAFile));
             Assert.Equal(2, ClientApp.Run(new LaunchOptions { DataDir = beneathAFile, Frames = 1 }));
-            Assert.Null(ClientApp.DataFolderProblem(usable));
+            Assert.Null(DataFolderCheck.Problem(usable));
             Assert.Empty(Directory.GetFileSystemEntries(usable));
         }
         finally
         {
             File.Delete(file);
             Directory.Delete(usable, recursive: true);
+        }
+    }
+
+    [LockedFolderFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_that_cannot_be_written_is_named_with_the_reason_not_the_probe_file()
+    {
+        string folder = Directory.CreateTempSubdirectory("wildrun-locked-data-").FullName;
+        try
+        {
+            using (new LockedFolder(folder))
+            {
+                Assert.Equal($"--data-dir {folder}: no permission to write there.", DataFolderCheck.Problem(folder));
+                string inside = Path.Combine(folder, "sub");
+                Assert.Equal($"--data-dir {inside}: no permission to write there.", DataFolderCheck.Problem(inside));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

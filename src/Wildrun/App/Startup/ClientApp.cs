@@ -1,5 +1,6 @@
 using Wildrun.App.Flow;
 using Wildrun.Art;
+using Wildrun.Core.CommandLine;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Raylib;
@@ -19,31 +20,20 @@ public static class ClientApp
             : $"The {scene.ToString().ToLowerInvariant()} scene is not part of this build yet; " +
               $"available: {string.Join(", ", SceneCatalog.Built.Select(s => s.ToString().ToLowerInvariant()))}.";
 
-    /// <summary>Why the data folder cannot hold the preferences and the log, or null when it can.</summary>
-    public static string? DataFolderProblem(string? dataDir)
-    {
-        try
-        {
-            string folder = UserDataFolder.Resolve(dataDir);
-            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return $"The data folder {dataDir ?? UserDataFolder.DefaultFolder()} cannot be used: {e.Message}";
-        }
-    }
-
     /// <summary>Opens the window and plays; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
         SceneName first = options.Scene ?? SceneName.Start;
-        if ((RefuseScene(first) ?? DataFolderProblem(options.DataDir)) is { } reason)
+        if (RefuseScene(first) is { } refused)
         {
-            Console.Error.WriteLine(reason);
-            return 2;
+            Console.Error.WriteLine($"{LaunchCommand.Program}: --scene: {refused}");
+            return ExitCodes.Usage;
+        }
+        if (DataFolderCheck.Problem(options.DataDir) is { } unusable)
+        {
+            Console.Error.WriteLine($"{LaunchCommand.Program}: {unusable}");
+            // The default folder failing is no fault of the command line.
+            return options.DataDir is null ? ExitCodes.Failed : ExitCodes.Usage;
         }
         ServerConnection? server = null;
         try
