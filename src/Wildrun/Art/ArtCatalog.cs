@@ -1,3 +1,4 @@
+using Wildrun.Art.Table;
 using Wildrun.Engine.Drawing;
 
 namespace Wildrun.Art;
@@ -5,9 +6,15 @@ namespace Wildrun.Art;
 /// <summary>Puts the app frame's code-drawn pictures behind their resource paths.</summary>
 public static class ArtCatalog
 {
+    /// <summary>
+    /// What every scene may show: buttons, dialogs and the curtain, and the top bar over them with its icons
+    /// and the player's avatar.
+    /// </summary>
     public static void RegisterAppFrame(PictureRegistry pictures)
     {
-        foreach (var picture in ButtonArt.All().Concat(DialogArt.All()).Concat(CurtainArt.All()))
+        var all = ButtonArt.All().Concat(DialogArt.All()).Concat(CurtainArt.All())
+            .Concat(TopStatusArt.All()).Concat(ResourcesIconArt.All()).Concat(AvatarArt.All());
+        foreach (var picture in all)
             pictures.Register(picture);
     }
 }

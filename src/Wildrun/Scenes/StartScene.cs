@@ -22,6 +22,8 @@ public static class StartScene
     {
         if (!SceneObject.IsAlive(SceneLoader.instance))
             AppFrameTemplates.Persistent();
+        if (!SceneObject.IsAlive(TopStatusController.instance))
+            TopStatusTemplates.Persistent();
 
         var root = new SceneObject("Start").Stretch();
         root.AddComponent<LocalizationDictionary>().languageAssets = GameLanguages.Assets(context.Host.Log);

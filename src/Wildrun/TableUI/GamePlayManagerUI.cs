@@ -25,9 +25,6 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
     public Component? tutorialUI;
     public SceneObject backButton = null!;
 
-    /// <summary>The top status bar while the match hides it; it lives in the start scene, so it may be absent.</summary>
-    public SceneObject? topStatusBar;
-
     public event Action<bool, bool>? PlayClick;
     public event Action<bool>? Exit;
 
@@ -50,11 +47,8 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
 
     public SceneObject BackButton => backButton;
 
-    public void ShowTopStatus(bool value)
-    {
-        if (SceneObject.IsAlive(topStatusBar))
-            topStatusBar!.SetActive(value);
-    }
+    /// <summary>The run's top status bar, which the match hides; there is none when no start scene ran.</summary>
+    public void ShowTopStatus(bool value) => TopStatusController.Show(value);
 
     public void ShowBackButton(bool value) => backButton.SetActive(value);
 

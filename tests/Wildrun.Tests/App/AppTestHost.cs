@@ -45,6 +45,7 @@ public sealed class AppTestHost : IDisposable
         CoreDictionary.Clear();
         Wildrun.Scenes.StartScene.ForgetLocalData();
         Wildrun.Meta.UserData.SetUserResources(new());
+        Wildrun.Meta.TopStatusController.instance = null;
         Wildrun.Online.NetworkDataScriptable.ForgetRun();
     }
 

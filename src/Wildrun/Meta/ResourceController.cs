@@ -1,0 +1,106 @@
+using Wildrun.Engine.Objects;
+
+namespace Wildrun.Meta;
+
+/// <summary>
+/// One counter of the top bar: follows its count's change event, and for energy runs the countdown to the
+/// next regenerated unit, whose end runs the regeneration check.
+/// </summary>
+public sealed class ResourceController : Component
+{
+    public ResourceUI resourceUI = null!;
+    public ResourcesType resourcesType;
+    public Timer? timer;
+    public bool timerStarted;
+
+    private bool initialized;
+
+    public void Init(ResourcesType type)
+    {
+        resourcesType = type;
+        resourceUI.Init(type);
+        LevelDialogEvents.OnShowLevelDialog += resourceUI.ButtonsState;
+        if (type == ResourcesType.gem)
+        {
+            UserData.OnGemChange += resourceUI.UpdateResource;
+        }
+        else if (type == ResourcesType.energy)
+        {
+            UserData.OnEnegryChange += OnEnergyChanged;
+            SetupTimer();
+        }
+
+        initialized = true;
+    }
+
+    /// <summary>Both buttons of the counter call <paramref name="onClick"/> too.</summary>
+    public void AddEventOnButton(Action onClick) => resourceUI.AddEventOnButton(onClick);
+
+    /// <summary>"full" at the cap; otherwise a fresh countdown to the next unit by the wall clock.</summary>
+    public void SetupTimer()
+    {
+        if (UserData.UserResources.Energy >= EnergyRule.Cap)
+        {
+            resourceUI.ShowFull();
+            StopTimer();
+            return;
+        }
+
+        StopTimer();
+        timer = new Timer(WallClockRemaining());
+        timer.OnTimerEnd += OnTimerEnd;
+        timerStarted = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (initialized && resourcesType == ResourcesType.energy)
+            SetupTimer();
+    }
+
+    protected override void Update()
+    {
+        if (!timerStarted || timer is null)
+            return;
+        timer.CatchUp(WallClockRemaining());
+        resourceUI.ShowCountdown(timer.RemainingSeconds);
+        timer.Tick(Host.Time.DeltaTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!initialized)
+            return;
+        LevelDialogEvents.OnShowLevelDialog -= resourceUI.ButtonsState;
+        if (resourcesType == ResourcesType.gem)
+            UserData.OnGemChange -= resourceUI.UpdateResource;
+        else if (resourcesType == ResourcesType.energy)
+            UserData.OnEnegryChange -= OnEnergyChanged;
+        StopTimer();
+    }
+
+    private void OnEnergyChanged(int energy)
+    {
+        resourceUI.UpdateResource(energy);
+        SetupTimer();
+    }
+
+    private void OnTimerEnd()
+    {
+        TopStatusController.CheckForEnergyGeneration();
+        timerStarted = false;
+        SetupTimer();
+    }
+
+    private void StopTimer()
+    {
+        if (timer is not null)
+            timer.OnTimerEnd -= OnTimerEnd;
+        timer = null;
+        timerStarted = false;
+    }
+
+    // Whole seconds from now to the end of the interval that began at the last energy change.
+    private static float WallClockRemaining() =>
+        MetaEnvironment.Preferences().GetInt(EnergyRule.KeyLastCollectedEnergyTime) + EnergyRule.SecondsPerUnit - MetaEnvironment.UnixNow();
+}
