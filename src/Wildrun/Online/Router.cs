@@ -7,7 +7,8 @@ namespace Wildrun.Online;
 
 /// <summary>
 /// Asks the route service where the game server is and whether this build may play: one HTTP GET, retried
-/// over https and then over http, every good answer kept in the store.
+/// with a growing pause (and, for a route service on this machine only, again over plain http), every good
+/// answer kept in the store. Every failed attempt is logged.
 /// </summary>
 public static class Router
 {
@@ -15,7 +16,6 @@ public static class Router
     public const bool RETRY_WITH_UNSECURE_PROTOCOL_ON_ERROR = true;
     public const int TTL = 180;
     public const bool TTL_ENABLE = false;
-    public const bool LOGGER = false;
     public const string KEY_ROUTER_URL = "router_url";
     public const string KEY_LOCALIZATION_NAME = "localization_name";
     public const string KEY_ROUTE_RESPONSE = "route_response";
@@ -23,7 +23,6 @@ public static class Router
     public const string DefaultRouteApi = "https://route.wildrun.invalid";
 
     private static int currentRetry;
-    private static readonly bool Logging = LOGGER;
     private static float startTime;
 
     /// <summary>The route service's base URL when none is stored (https, no trailing slash).</summary>
@@ -111,21 +110,25 @@ public static class Router
         var (answer, failure) = await Fetch(url);
         if (answer == null)
         {
-            if (Logging)
-                CoreLog.Warning($"[Router] {url} failed: {failure}");
+            var attempt = currentRetry + 1;
             if (currentRetry < RETRY_TIMES)
             {
                 currentRetry += 1;
-                await Pause();
+                var delay = RetryDelay(currentRetry);
+                Log($"attempt {attempt} of {RETRY_TIMES + 1} to {url} failed ({failure}); retrying in {Seconds(delay)} s");
+                await Environment.Wait(delay);
                 GetRouteData(onRouteCompleted, onRouteError, restartState: false, unsecureProtocol);
             }
-            else if (RETRY_WITH_UNSECURE_PROTOCOL_ON_ERROR && url.StartsWith("https://", StringComparison.Ordinal))
+            else if (url.StartsWith("https://", StringComparison.Ordinal) && MayFallBackToHttp(LocalizationData.GetRouterUrl()))
             {
-                await Pause();
+                var delay = RetryDelay(1);
+                Log($"attempt {attempt} of {RETRY_TIMES + 1} to {url} failed ({failure}); trying plain http in {Seconds(delay)} s");
+                await Environment.Wait(delay);
                 GetRouteData(onRouteCompleted, onRouteError, restartState: true, unsecureProtocol: true);
             }
             else
             {
+                Log($"attempt {attempt} of {RETRY_TIMES + 1} to {url} failed ({failure}); giving up");
                 Report(() => onRouteError(failure));
             }
 
@@ -136,6 +139,29 @@ public static class Router
         SaveResponse(answer);
         Report(() => FireCompletionCallback(answer, routeTime, onRouteCompleted));
     }
+
+    /// <summary>
+    /// Whether a failed https pass may be followed by one over plain http: only for a route service on this
+    /// machine. Elsewhere a blocked https would hand the choice of game server to whoever answers on http.
+    /// </summary>
+    public static bool MayFallBackToHttp(string baseUrl)
+    {
+        if (!RETRY_WITH_UNSECURE_PROTOCOL_ON_ERROR || !Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri))
+            return false;
+        return uri.IsLoopback;
+    }
+
+    /// <summary>The pause before retry <paramref name="retry"/> (from 1): doubling from the first, capped.</summary>
+    public static TimeSpan RetryDelay(int retry)
+    {
+        var first = Environment.RetryDelay;
+        var grown = first * Math.Pow(2, Math.Clamp(retry - 1, 0, 30));
+        return grown < Environment.MaxRetryDelay ? grown : Environment.MaxRetryDelay;
+    }
+
+    private static string Seconds(TimeSpan delay) => delay.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static void Log(string message) => Environment.Log("[Router] " + message);
 
     /// <summary>The answer's root object, or the error text of a failed attempt.</summary>
     private static async Task<(JsonObject? Answer, string Failure)> Fetch(string url)
@@ -162,12 +188,6 @@ public static class Router
         {
             return (null, $"The route answer is not JSON: {failure.Message}");
         }
-    }
-
-    private static async Task Pause()
-    {
-        if (Environment.RetryDelay > TimeSpan.Zero)
-            await Task.Delay(Environment.RetryDelay);
     }
 
     private static void Report(Action callback)

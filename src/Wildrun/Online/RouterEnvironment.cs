@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Wildrun.Core.Diagnostics;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Storage;
 
@@ -39,8 +40,16 @@ public sealed class RouterEnvironment
 
     public HttpClient Http { get; init; } = SharedHttp;
 
-    /// <summary>Pause before a retry; none by default, the next attempt follows a failure at once.</summary>
-    public TimeSpan RetryDelay { get; init; } = TimeSpan.Zero;
+    /// <summary>Pause before the first retry of a pass; each further retry waits twice as long, up to <see cref="MaxRetryDelay"/>.</summary>
+    public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(0.25);
+
+    public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>How a pause is waited out.</summary>
+    public Func<TimeSpan, Task> Wait { get; init; } = delay => delay > TimeSpan.Zero ? Task.Delay(delay) : Task.CompletedTask;
+
+    /// <summary>Where the failed attempts are logged.</summary>
+    public Action<string> Log { get; init; } = CoreLog.Warning;
 
     /// <summary>The standard offset from UTC (no daylight saving) in whole minutes, truncated toward zero.</summary>
     public static int StandardOffsetMinutes(TimeZoneInfo zone) => (int)zone.BaseUtcOffset.TotalMinutes;

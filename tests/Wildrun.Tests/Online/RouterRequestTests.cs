@@ -60,7 +60,7 @@ public sealed class RouterRequestTests : IDisposable
     }
 
     [Theory]
-    // base scheme, answer, secure attempts, plain attempts
+    // base scheme, answer, secure attempts, plain attempts (the route service is on this machine)
     [InlineData("https", 500, 4, 4)]
     [InlineData("https", 200, 4, 4)] // 200 with a body that is not JSON
     [InlineData("http", 503, 0, 4)]
@@ -80,6 +80,52 @@ public sealed class RouterRequestTests : IDisposable
         Assert.All(server.Requests, target => Assert.StartsWith("/?bid=", target));
         Assert.False(scope.Store.HasKey(Router.KEY_ROUTE_RESPONSE));
         Assert.True(outcome.AllOnMainThread);
+
+        // Each pass pauses a growing time before its retries; the step to http pauses as its first retry does.
+        double[] pass = [0.25, 0.5, 1];
+        Assert.Equal(secure > 0 ? [.. pass, 0.25, .. pass] : pass, scope.Waits);
+        Assert.Equal(secure + plain, scope.Logged.Length);
+        Assert.All(scope.Logged, line => Assert.StartsWith("[Router] attempt ", line));
+        Assert.Contains("retrying in 0.5 s", scope.Logged[1]);
+        Assert.EndsWith("giving up", scope.Logged[^1]);
+    }
+
+    [Theory]
+    [InlineData("https://127.0.0.1:9000", true)]
+    [InlineData("https://localhost", true)]
+    [InlineData("https://[::1]:8443/route", true)]
+    [InlineData("https://route.example", false)]
+    [InlineData("https://10.0.0.7:9000", false)]
+    [InlineData("http://route.example", false)]
+    [InlineData("not a url", false)]
+    public void Plain_http_follows_a_failed_secure_pass_only_for_a_route_service_on_this_machine(string baseUrl, bool fallsBack) =>
+        Assert.Equal(fallsBack, Router.MayFallBackToHttp(baseUrl));
+
+    [Fact]
+    public async Task A_secure_route_service_elsewhere_that_fails_is_never_asked_over_plain_http()
+    {
+        using var server = new ScriptedHttpServer(_ => (200, Answer));
+        // route.example is reached on the scripted server's socket, as if DNS named it.
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (_, token) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                await socket.ConnectAsync(System.Net.IPAddress.Loopback, server.Port, token);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        };
+        using var remote = new RouterScope(http: new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) });
+        Router.ROUTE_API = $"https://route.example:{server.Port}";
+
+        var outcome = await remote.Request();
+        await Task.Delay(300);
+
+        Assert.Equal(1, outcome.Callbacks);
+        Assert.NotNull(outcome.Error);
+        Assert.Equal(4, server.TlsAttempts);
+        Assert.Empty(server.Requests);
+        Assert.Equal([0.25, 0.5, 1], remote.Waits);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Wildrun.Engine.Diagnostics;
 using Wildrun.Engine.Storage;
 using Wildrun.Online;
@@ -20,7 +21,10 @@ internal sealed class RouterScope : IDisposable
     private long unixNow = 1_700_000_000;
     private long secondsSinceStart;
 
-    public RouterScope(TimeZoneInfo? zone = null)
+    private readonly ConcurrentQueue<TimeSpan> waits = new();
+    private readonly ConcurrentQueue<string> logged = new();
+
+    public RouterScope(TimeZoneInfo? zone = null, HttpClient? http = null)
     {
         Store = new PreferencesStore(Path.Combine(folder, PreferencesStore.FileName), new DebugLog(writeToConsole: false));
         Router.Environment = new RouterEnvironment
@@ -32,11 +36,23 @@ internal sealed class RouterScope : IDisposable
             ApplicationVersion = "2.1.0",
             Platform = "android",
             TimeZone = zone ?? TimeZoneInfo.Utc,
-            Http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) },
+            Http = http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(10) },
+            // The pauses are noted, not waited out.
+            Wait = delay =>
+            {
+                waits.Enqueue(delay);
+                return Task.CompletedTask;
+            },
+            Log = logged.Enqueue,
         };
     }
 
     public PreferencesStore Store { get; }
+
+    /// <summary>The pauses before each retry, in seconds, in order.</summary>
+    public double[] Waits => waits.Select(w => w.TotalSeconds).ToArray();
+
+    public string[] Logged => logged.ToArray();
 
     public MainThreadLoop Main { get; } = new();
 
