@@ -47,7 +47,7 @@ public sealed class ServerHost : IAsyncDisposable
     public string? GameUrl { get; }
 
     /// <summary>The game server's analytics events; null when this process runs no game server.</summary>
-    internal IAnalyticsStore? Analytics { get; private init; }
+    public IAnalyticsStore? Analytics { get; private init; }
 
     public static async Task<ServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {

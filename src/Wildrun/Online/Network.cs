@@ -20,6 +20,7 @@ public sealed class Network : Component
     public static Network? instance;
 
     private readonly Dictionary<string, Deserializer> deserializers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<Error>> errorReceivers = new(StringComparer.Ordinal);
 
     // Strict, so a message that is not UTF-8 is dropped rather than read with replacement characters.
     private readonly Encoding encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -83,6 +84,18 @@ public sealed class Network : Component
         ArgumentNullException.ThrowIfNull(handler);
         var (_, cmd) = MessageCommands.Of(typeof(T));
         Instance.deserializers[cmd] = new Deserializer<T>(handler);
+    }
+
+    /// <summary>
+    /// Besides the log line, hands error replies with the command of <typeparamref name="T"/> to
+    /// <paramref name="handler"/>, replacing the previous one: for senders that must tell a refusal from silence.
+    /// </summary>
+    public static void ReceiveError<T>(Action<Error> handler)
+        where T : Message
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var (_, cmd) = MessageCommands.Of(typeof(T));
+        Instance.errorReceivers[cmd] = handler;
     }
 
     protected override void Awake()
@@ -178,6 +191,8 @@ public sealed class Network : Component
         if (envelope.error.code != 0)
         {
             Host.Log.Warning(ErrorCodeLogText + envelope.error.code.ToString(CultureInfo.InvariantCulture) + ": " + envelope.error.message);
+            if (errorReceivers.TryGetValue(envelope.cmd, out var errorReceiver))
+                Raise(() => errorReceiver(envelope.error), "error receiver of \"" + envelope.cmd + "\"");
             return;
         }
 

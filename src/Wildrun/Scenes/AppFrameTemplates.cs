@@ -4,12 +4,13 @@ using Wildrun.Art;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
+using Wildrun.Meta;
 
 namespace Wildrun.Scenes;
 
 /// <summary>
-/// The objects that live for the whole run: the scene loader with its curtain, the back key and the
-/// pointer blocker. Built once, by the first start scene.
+/// The objects that live for the whole run: the scene loader with its curtain, the back key, the
+/// pointer blocker and the analytics queue. Built once, by the first start scene.
 /// </summary>
 public static class AppFrameTemplates
 {
@@ -23,6 +24,7 @@ public static class AppFrameTemplates
         // The back stack subscribes to scene changes before any dialog, so that it is emptied first and
         // the quit dialogs of the new scene re-arm themselves after.
         root.AddComponent<BackStack>();
+        root.AddComponent<Analytics>();
         Blocker(root);
         var loader = root.AddComponent<SceneLoader>();
         loader.curtainUI = Curtain(root);

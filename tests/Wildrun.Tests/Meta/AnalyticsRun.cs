@@ -1,0 +1,88 @@
+using Wildrun.Core.Records;
+using Wildrun.Engine.Hosting;
+using Wildrun.Engine.Objects;
+using Wildrun.Match;
+using Wildrun.Meta;
+using Wildrun.Online;
+
+namespace Wildrun.Tests.Meta;
+
+/// <summary>
+/// One run of the game as far as analytics goes: a headless host on a data folder, with the run's
+/// <see cref="Network"/> and <see cref="Analytics"/>, and a login to a real game server. Several runs on
+/// one folder, one after another, are a game started again.
+/// </summary>
+internal sealed class AnalyticsRun : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    public AnalyticsRun(string dataFolder)
+    {
+        Wildrun.Meta.Analytics.ResetStatics();
+        Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false });
+        Host.Scenes.Register(0, "Start", _ =>
+        {
+            var run = new SceneObject("Run");
+            run.AddComponent<Network>();
+            Analytics = run.AddComponent<Wildrun.Meta.Analytics>();
+        });
+        Host.Scenes.LoadScene(0);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Wildrun.Meta.Analytics Analytics { get; private set; } = null!;
+
+    public string Token { get; private set; } = "";
+
+    /// <summary>
+    /// Connects to the port, logs in (a new user unless a token is given) and tells the run, after
+    /// <paramref name="beforeTelling"/> when given.
+    /// </summary>
+    public void LogIn(int port, string token = "", Action? beforeTelling = null)
+    {
+        var connected = false;
+        Action onConnected = () => connected = true;
+        Network.Connected += onConnected;
+        Network.Connect("127.0.0.1", port);
+        StepUntil(() => connected, "the connection");
+        Network.Connected -= onConnected;
+        LoginRequest? reply = null;
+        Network.Receive<LoginRequest>(message => reply = message);
+        Network.Send(new LoginRequest { data = { token = token, deviceId = "analytics-device" } });
+        StepUntil(() => reply is not null, "the login reply");
+        Token = reply!.data.token;
+        beforeTelling?.Invoke();
+        Network.RaiseLoggedIn();
+    }
+
+    public void Record(int events, string prefix)
+    {
+        for (var i = 1; i <= events; i++)
+            MatchAnalytics.Design($"{prefix}:{i}");
+    }
+
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"Timed out waiting for {what}.");
+            Host.Step(1f / 60);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps a few frames so that anything already on its way has arrived.</summary>
+    public void Settle(int frames = 30)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step(1f / 60);
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+}
