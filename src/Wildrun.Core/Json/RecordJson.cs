@@ -7,7 +7,8 @@ namespace Wildrun.Core.Json;
 
 /// <summary>
 /// The one JSON form of every record that travels or is saved: public fields keyed by their names, enums as
-/// numbers, every member written, absent members left at their defaults, unknown members ignored.
+/// numbers, every member written, absent members left at their defaults, unknown members ignored, a member
+/// given twice refused.
 /// </summary>
 public static class RecordJson
 {
@@ -56,6 +57,8 @@ public static class RecordJson
             DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.Never,
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
             UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Skip,
+            // A member given twice is ambiguous (readers of the same text could take either value): refused.
+            AllowDuplicateProperties = false,
             // Names may be in any script; keep them readable on the wire instead of \u escapes.
             Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RecordDefaults.Apply } },

@@ -38,6 +38,10 @@ public sealed class RecordJsonException : JsonException
         using (document)
         {
             var path = failure.Path ?? "$";
+            if (IsRepeated(document.RootElement, path))
+            {
+                return new RecordJsonException($"Cannot read {recordType.Name}: member \"{path}\" is given more than once.", path, null, failure);
+            }
             var value = Find(document.RootElement, path) is { } element ? Shorten(element.GetRawText()) : null;
             var expected = Describe(ExpectedType(recordType, path, options));
             var shown = value is null ? "" : $" has the value {value}, which";
@@ -72,6 +76,19 @@ public sealed class RecordJsonException : JsonException
         }
 
         return current;
+    }
+
+    /// <summary>Whether the object holding the member at <paramref name="path"/> names it more than once.</summary>
+    private static bool IsRepeated(JsonElement root, string path)
+    {
+        var steps = PathSteps(path).ToList();
+        if (steps.Count == 0 || steps[^1].name is not { } name)
+        {
+            return false;
+        }
+        var parentPath = "$" + string.Concat(steps.SkipLast(1).Select(step => step.name is { } n ? "['" + n + "']" : $"[{step.index}]"));
+        return Find(root, parentPath) is { ValueKind: JsonValueKind.Object } parent
+            && parent.EnumerateObject().Count(member => member.NameEquals(name)) > 1;
     }
 
     private static Type? ExpectedType(Type recordType, string path, JsonSerializerOptions options)

@@ -1,66 +1,28 @@
-using System.Diagnostics;
 using System.Net;
+using System.Threading.RateLimiting;
 
 namespace Wildrun.Server.Game;
 
 /// <summary>
 /// Limits how fast one address may create accounts (every unknown login token makes one), so a client cannot
-/// fill the database by reconnecting over and over. A token bucket per address.
+/// fill the database by reconnecting over and over. A token bucket per address; an address whose bucket has
+/// filled up again is forgotten after a while.
 /// </summary>
-public sealed class AccountLimiter(double perMinute, double burst)
+public sealed class AccountLimiter : IDisposable
 {
-    private const int PruneAbove = 4096;
+    private readonly PartitionedRateLimiter<IPAddress> buckets;
 
-    private readonly Dictionary<IPAddress, Bucket> buckets = [];
+    public AccountLimiter(double perMinute, double burst)
+    {
+        var options = TokenBuckets.Options(perMinute / 60, burst);
+        buckets = PartitionedRateLimiter.Create<IPAddress, IPAddress>(peer => RateLimitPartition.GetTokenBucketLimiter(peer, _ => options));
+    }
 
     public bool TryTake(IPAddress? peer)
     {
-        var key = peer ?? IPAddress.None;
-        var now = Stopwatch.GetTimestamp();
-        lock (buckets)
-        {
-            if (buckets.Count > PruneAbove)
-            {
-                Prune(now);
-            }
-            if (!buckets.TryGetValue(key, out var bucket))
-            {
-                bucket = new Bucket { Tokens = burst, Ticks = now };
-                buckets[key] = bucket;
-            }
-            Refill(bucket, now);
-            if (bucket.Tokens < 1)
-            {
-                return false;
-            }
-            bucket.Tokens -= 1;
-            return true;
-        }
+        using var lease = buckets.AttemptAcquire(peer ?? IPAddress.None);
+        return lease.IsAcquired;
     }
 
-    private void Refill(Bucket bucket, long now)
-    {
-        var seconds = (now - bucket.Ticks) / (double)Stopwatch.Frequency;
-        bucket.Tokens = Math.Min(burst, bucket.Tokens + seconds * perMinute / 60);
-        bucket.Ticks = now;
-    }
-
-    // Addresses whose bucket has filled up again behave as if never seen; forget them.
-    private void Prune(long now)
-    {
-        foreach (var (key, bucket) in buckets.ToArray())
-        {
-            Refill(bucket, now);
-            if (bucket.Tokens >= burst)
-            {
-                buckets.Remove(key);
-            }
-        }
-    }
-
-    private sealed class Bucket
-    {
-        public double Tokens;
-        public long Ticks;
-    }
+    public void Dispose() => buckets.Dispose();
 }

@@ -80,7 +80,7 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
         }
         try
         {
-            return JsonSerializer.Deserialize(bytes, type, RecordJson.Options) as Message;
+            return JsonSerializer.Deserialize(bytes, type, RecordJson.Options) is Message { } read && read.cmd == cmd ? read : null;
         }
         catch (Exception failure) when (failure is JsonException or NotSupportedException)
         {

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Threading.RateLimiting;
 
 namespace Wildrun.Server.Game;
 
@@ -6,32 +6,10 @@ namespace Wildrun.Server.Game;
 /// A token bucket per connection: a burst of <c>burst</c> messages, refilled at <c>perSecond</c>. A connection
 /// that runs it dry is flooding.
 /// </summary>
-public sealed class FloodGuard
+public sealed class FloodGuard(double perSecond, double burst)
 {
-    private readonly double perSecond;
-    private readonly double burst;
-    private double tokens;
-    private long lastTicks = Stopwatch.GetTimestamp();
-
-    public FloodGuard(double perSecond, double burst)
-    {
-        this.perSecond = perSecond;
-        this.burst = burst;
-        tokens = burst;
-    }
+    private readonly TokenBucketRateLimiter bucket = new(TokenBuckets.Options(perSecond, burst));
 
     /// <summary>Takes one message's token; false when the connection sends faster than allowed.</summary>
-    public bool TryTake()
-    {
-        var now = Stopwatch.GetTimestamp();
-        var elapsed = (now - lastTicks) / (double)Stopwatch.Frequency;
-        lastTicks = now;
-        tokens = Math.Min(burst, tokens + elapsed * perSecond);
-        if (tokens < 1)
-        {
-            return false;
-        }
-        tokens -= 1;
-        return true;
-    }
+    public bool TryTake() => TokenBuckets.TryTake(bucket);
 }

@@ -12,7 +12,7 @@ namespace Wildrun.Server.Game;
 /// The five commands. Every request is checked against the logged-in user: a level must be one the user has
 /// reached, a phase record must be one of the user's own, in the set that is open now.
 /// </summary>
-public sealed class GameCommands(IGameStore store, GameContent content, GameServerLimits limits)
+public sealed class GameCommands(IGameStore store, GameContent content, GameServerLimits limits) : IDisposable
 {
     private const string EnergyResource = "energy";
 
@@ -23,6 +23,8 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
 
     private readonly UserWorld world = new(content);
     private readonly AccountLimiter accounts = new(limits.AccountsPerMinute, limits.AccountBurst);
+
+    public void Dispose() => accounts.Dispose();
 
     public async Task<Message[]> LoginAsync(GameSession session, LoginRequest request, CancellationToken cancellationToken)
     {

@@ -21,15 +21,17 @@ public sealed class ServerHost : IAsyncDisposable
     private readonly WebApplication? routeApp;
     private readonly WebApplication? gameApp;
     private readonly IGameStore? store;
+    private readonly GameCommands? commands;
     private readonly DataDirectoryLock? dataLock;
     private readonly AnalyticsCommand? analytics;
 
-    private ServerHost(WebApplication? routeApp, int? routePort, WebApplication? gameApp, int? gamePort, IGameStore? store, DataDirectoryLock? dataLock, AnalyticsCommand? analytics, string publicHost)
+    private ServerHost(WebApplication? routeApp, int? routePort, WebApplication? gameApp, int? gamePort, IGameStore? store, GameCommands? commands, DataDirectoryLock? dataLock, AnalyticsCommand? analytics, string publicHost)
     {
         this.analytics = analytics;
         this.routeApp = routeApp;
         this.gameApp = gameApp;
         this.store = store;
+        this.commands = commands;
         this.dataLock = dataLock;
         RoutePort = routePort;
         GamePort = gamePort;
@@ -53,6 +55,7 @@ public sealed class ServerHost : IAsyncDisposable
     {
         IGameStore? store = null;
         IAnalyticsStore? analyticsStore = null;
+        GameCommands? commands = null;
         DataDirectoryLock? dataLock = null;
         AnalyticsCommand? analytics = null;
         WebApplication? gameApp = null;
@@ -72,10 +75,8 @@ public sealed class ServerHost : IAsyncDisposable
                 gameApp = WebHostFactory.Create(options.BindAddress, requestedGamePort);
                 var log = gameApp.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wildrun.Server.Game");
                 analytics = new AnalyticsCommand(analyticsStore, options.Limits);
-                var dispatcher = new CommandDispatcher(
-                    new GameCommands(store, content, options.Limits),
-                    fault => log.LogError(fault, "A request failed inside the server."),
-                    analytics);
+                commands = new GameCommands(store, content, options.Limits);
+                var dispatcher = new CommandDispatcher(commands, new PeerLog(log).Fault, analytics);
                 GameEndpoint.Map(gameApp, dispatcher, options.Limits);
                 await ListenAsync(gameApp, PortInUseException.GameServer, options.BindAddress, requestedGamePort, cancellationToken).ConfigureAwait(false);
                 gamePort = WebHostFactory.BoundPort(gameApp);
@@ -98,12 +99,13 @@ public sealed class ServerHost : IAsyncDisposable
                 routePort = WebHostFactory.BoundPort(routeApp);
             }
 
-            return new ServerHost(routeApp, routePort, gameApp, gamePort, store, dataLock, analytics, options.PublicHost) { Analytics = analyticsStore };
+            return new ServerHost(routeApp, routePort, gameApp, gamePort, store, commands, dataLock, analytics, options.PublicHost) { Analytics = analyticsStore };
         }
         catch
         {
             await StopAsync(routeApp).ConfigureAwait(false);
             await StopAsync(gameApp).ConfigureAwait(false);
+            commands?.Dispose();
             if (store is not null)
             {
                 await store.DisposeAsync().ConfigureAwait(false);
@@ -118,6 +120,7 @@ public sealed class ServerHost : IAsyncDisposable
     {
         await StopAsync(routeApp).ConfigureAwait(false);
         await StopAsync(gameApp).ConfigureAwait(false);
+        commands?.Dispose();
         if (store is not null)
         {
             await store.DisposeAsync().ConfigureAwait(false);

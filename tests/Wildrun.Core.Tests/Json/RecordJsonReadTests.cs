@@ -118,6 +118,18 @@ public class RecordJsonReadTests
     }
 
     [Theory]
+    [InlineData(typeof(Message), """{"type":101,"cmd":"start_phase","cmd":"get_user_phases"}""", "$.cmd")]
+    [InlineData(typeof(LevelProgress), """{"type":101,"data":{"level_id":1,"level_id":2}}""", "$.data.level_id")]
+    [InlineData(typeof(FinishPhase), """{"data":{"bot_states":[{"point":-5},{"point":-5,"point":0}]}}""", "$.data.bot_states[1].point")]
+    public void A_member_given_twice_is_refused_and_named(Type recordType, string json, string path)
+    {
+        var failure = Assert.Throws<RecordJsonException>(() => RecordJson.Deserialize(json, recordType));
+
+        Assert.Equal(path, failure.MemberPath);
+        Assert.Contains($"\"{path}\" is given more than once", failure.Message);
+    }
+
+    [Theory]
     [InlineData("""{"type":""")]
     [InlineData("not json")]
     [InlineData("")]

@@ -1,0 +1,30 @@
+using System.Threading.RateLimiting;
+using Microsoft.Extensions.Logging;
+using Wildrun.Server.Game;
+
+namespace Wildrun.Server.Hosting;
+
+/// <summary>
+/// Log lines caused by what peers send: a burst, then a steady rate, so that no peer can fill the log. Lines
+/// left out are counted, and the next line let through says how many.
+/// </summary>
+public sealed class PeerLog(ILogger logger, double linesPerSecond = 1, double burst = 20)
+{
+    private readonly TokenBucketRateLimiter bucket = new(TokenBuckets.Options(linesPerSecond, burst));
+    private long leftOut;
+
+    /// <summary>A request that failed inside the server; its stack trace goes to the log.</summary>
+    public void Fault(Exception fault)
+    {
+        if (!TokenBuckets.TryTake(bucket))
+        {
+            Interlocked.Increment(ref leftOut);
+            return;
+        }
+        if (Interlocked.Exchange(ref leftOut, 0) is > 0 and var skipped)
+        {
+            logger.LogWarning("{Count} log lines about failed requests were left out.", skipped);
+        }
+        logger.LogError(fault, "A request failed inside the server.");
+    }
+}
