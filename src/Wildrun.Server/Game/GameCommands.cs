@@ -16,9 +16,6 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
 {
     private const string EnergyResource = "energy";
 
-    /// <summary>Phase scores are sums of card penalties: multiples of 5, never below this.</summary>
-    private const int LowestPhaseScore = -3000;
-
     private const int MaxDeviceIdLength = 128;
 
     private readonly UserWorld world = new(content);
@@ -248,16 +245,14 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         }
         for (var seat = 0; seat < states.Length; seat++)
         {
-            var state = states[seat];
-            var phaseScore = state.point - state.seed_point;
-            if (state.seed_point != set.Records[seat].SeedPoint)
+            if (states[seat].seed_point != set.Records[seat].SeedPoint)
             {
-                throw new CommandException(ServerErrorCode.InvalidValue, $"seed_point of seat {seat} is {state.seed_point}; the phase started with {set.Records[seat].SeedPoint}.");
+                throw new CommandException(ServerErrorCode.InvalidValue, $"seed_point of seat {seat} is {states[seat].seed_point}; the phase started with {set.Records[seat].SeedPoint}.");
             }
-            if (phaseScore is > 0 or < LowestPhaseScore || phaseScore % 5 != 0)
-            {
-                throw new CommandException(ServerErrorCode.InvalidValue, $"point of seat {seat} is out of range: a phase scores a multiple of 5 from {LowestPhaseScore} to 0.");
-            }
+        }
+        if (PhaseResultRules.Problem(states) is { } problem)
+        {
+            throw new CommandException(ServerErrorCode.InvalidValue, problem);
         }
         return states;
     }

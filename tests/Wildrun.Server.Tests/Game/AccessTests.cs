@@ -63,6 +63,11 @@ public sealed class AccessTests
         { "a score no hand can make", r => { r.bot_states![0].point = r.bot_states[0].seed_point - 7; return r; }, ServerErrorCode.InvalidValue },
         { "a huge loss", r => { r.user_state.point = int.MinValue + 5; return r; }, ServerErrorCode.InvalidValue },
         { "another starting score", r => { r.user_state.seed_point = 500; r.user_state.point = 500; return r; }, ServerErrorCode.InvalidValue },
+        { "every seat losing points and passing", r => { r.user_state.point -= 5; foreach (var b in r.bot_states!) { b.point -= 5; b.is_win = true; } return r; }, ServerErrorCode.InvalidValue },
+        { "every seat scoring 0", r => { foreach (var b in r.bot_states!) { b.point = b.seed_point; } return r; }, ServerErrorCode.InvalidValue },
+        { "two seats going out", r => { r.bot_states![1].point = r.bot_states[1].seed_point; r.bot_states[1].is_win = true; return r; }, ServerErrorCode.InvalidValue },
+        { "going out without laying down", r => { r.user_state.is_win = false; return r; }, ServerErrorCode.InvalidValue },
+        { "nobody going out", r => { r.user_state.point = r.user_state.seed_point - 5; return r; }, ServerErrorCode.InvalidValue },
     };
 
     [Theory, MemberData(nameof(BadResults))]

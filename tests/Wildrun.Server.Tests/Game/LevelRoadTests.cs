@@ -160,9 +160,10 @@ public sealed class LevelRoadTests
         var (best, _) = await Play.StartAsync(client, 1);
         Assert.Equal(3, (await Play.FinishAsync(client, Play.Result(best, (0, true), (-10, false)))).finish_level_data.user.stars);
         var (worse, _) = await Play.StartAsync(client, 1);
-        var second = await Play.FinishAsync(client, Play.Result(worse, (-50, true), (0, false)));
+        // Passed, but the opponent went out: second place and no third star.
+        var second = await Play.FinishAsync(client, Play.Result(worse, (-50, true), (0, true)));
 
-        Assert.Equal((2, 1), (second.finish_level_data.user.stars, second.finish_level_data.user.position));
+        Assert.Equal((1, 2), (second.finish_level_data.user.stars, second.finish_level_data.user.position));
         Assert.Equal(0, second.finish_level_data.last_level_id); // no longer the current level
         await using var later = await server.ConnectAsync();
         Assert.Equal([3], (await later.LoginAsync(token)).data.login_data.user.current_arena.levels!.Select(l => l.stars_count));

@@ -223,6 +223,9 @@ public sealed class LevelSimulation
             data.botState.point = state.point;
         }
 
+        if (PhaseResultRules.Problem([answer.user_state, .. answer.bot_states]) is { } refused)
+            Problem(phase, "the server would refuse the result: " + refused);
+
         var finished = level.bots.Any(bot => bot.levelProgressData.phase == level.phases.Length);
         if (answer.is_level_finished != finished)
             Problem(phase, $"the result says finished {answer.is_level_finished}, the seats say {finished}");
