@@ -70,6 +70,10 @@ public static class ServerCommandLine
         var accountBurst = OptionValues.PositiveNumber("--account-burst", limits.AccountBurst);
         accountBurst.HelpName = "N";
         accountBurst.Description = "New accounts one address may create at once.";
+        var report = new Option<bool>("--report") { Description = "Serve the analytics report at /report (and /report.csv) on the route port, to loopback peers only unless --report-allow names others." };
+        var reportAllow = OptionValues.ParsedList("--report-allow", ParseNetwork);
+        reportAllow.HelpName = "CIDR";
+        reportAllow.Description = "A network (for example 10.0.0.0/8) whose peers may also read the report (repeatable).";
 
         var root = new RootCommand(
             "Wildrun route service and game server. Stops cleanly on Ctrl+C or SIGTERM. " +
@@ -77,13 +81,17 @@ public static class ServerCommandLine
             "2 bad usage (nothing was started).")
         {
             routePort, gamePort, noRoute, noGame, dataDir, bind, publicHost, gameServers, minVersion, latestVersion, updateLog,
-            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst,
+            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst, report, reportAllow,
         };
         root.SetAction(async (parse, cancellationToken) =>
         {
             // Checked once the values parsed (a validator may not read a value that failed to), and not
             // before --help: the data folder check creates the folder.
             var problems = UsageProblems(parse, store, settings, noRoute, noGame, dataDir);
+            if (parse.GetValue(report) && (parse.GetValue(noGame) || parse.GetValue(noRoute)))
+            {
+                problems.Add("--report needs both services of this process: the page is on the route port and the events are in the game server's store.");
+            }
             foreach (var problem in problems)
             {
                 await parse.InvocationConfiguration.Error.WriteLineAsync($"{Program}: {problem}").ConfigureAwait(false);
@@ -106,6 +114,7 @@ public static class ServerCommandLine
                 MaintenanceUntil = parse.GetValue(maintenanceUntil),
                 MaintenanceMessage = parse.GetValue(maintenanceMessage)!,
                 PostgresConnectionString = parse.GetValue(store) == Postgres ? PostgresConnectionString(parse.GetValue(settings)) : null,
+                Report = new ReportSettings { Enabled = parse.GetValue(report), AllowedNetworks = parse.GetValue(reportAllow)! },
                 Limits = limits with
                 {
                     MessagesPerSecond = parse.GetValue(rate),
@@ -149,6 +158,9 @@ public static class ServerCommandLine
 
     private static IPAddress ParseAddress(string text) =>
         IPAddress.TryParse(text, out var address) ? address : throw new FormatException($"'{text}' is not an IP address.");
+
+    private static IPNetwork ParseNetwork(string text) =>
+        IPNetwork.TryParse(text, out var network) ? network : throw new FormatException($"'{text}' is not a network such as 10.0.0.0/8.");
 
     private static DateTimeOffset? ParseTime(string text) =>
         text.Length == 0 ? null

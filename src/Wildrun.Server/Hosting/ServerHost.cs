@@ -94,6 +94,11 @@ public sealed class ServerHost : IAsyncDisposable
                     MaintenanceMessage: options.MaintenanceMessage,
                     MaintenanceUntil: options.MaintenanceUntil);
                 routeApp = WebHostFactory.Create(options.BindAddress, requestedRoutePort);
+                if (options.Report.Enabled)
+                {
+                    ReportEndpoint.Map(routeApp, analyticsStore
+                        ?? throw new ArgumentException("The analytics report needs this process's own game server: its events are in that server's store."), options.Report);
+                }
                 RouteEndpoint.Map(routeApp, new RouteService(settings, new GameServerRotation(servers)));
                 await ListenAsync(routeApp, PortInUseException.RouteService, options.BindAddress, requestedRoutePort, cancellationToken).ConfigureAwait(false);
                 routePort = WebHostFactory.BoundPort(routeApp);

@@ -41,6 +41,9 @@ public sealed record ServerOptions
 
     public GameServerLimits Limits { get; init; } = new();
 
+    /// <summary>The analytics report on the route port; off by default.</summary>
+    public ReportSettings Report { get; init; } = new();
+
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Wildrun", "server");
 }

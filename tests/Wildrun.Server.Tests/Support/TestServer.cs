@@ -18,7 +18,9 @@ public sealed class TestServer : IAsyncDisposable
 
     public int GamePort => Host.GamePort!.Value;
 
-    public static async Task<TestServer> StartAsync(StoreKind kind = StoreKind.Sqlite, GameServerLimits? limits = null)
+    public string RouteUrl => Host.RouteUrl!;
+
+    public static async Task<TestServer> StartAsync(StoreKind kind = StoreKind.Sqlite, GameServerLimits? limits = null, ReportSettings? report = null)
     {
         var database = await TestDatabases.CreateAsync(kind);
         var host = await ServerHost.StartAsync(new ServerOptions
@@ -26,6 +28,7 @@ public sealed class TestServer : IAsyncDisposable
             DataDirectory = database.SqliteFolder ?? Path.GetTempPath(),
             PostgresConnectionString = database.PostgresConnectionString,
             Limits = limits ?? new GameServerLimits(),
+            Report = report ?? new ReportSettings(),
         });
         return new TestServer(database, host);
     }
