@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Hosting;
@@ -16,12 +17,21 @@ namespace Wildrun.Engine.Raylib;
 public sealed class RaylibHost : EngineHost
 {
     private const float MaxDelta = 1f / 3f;
+    private const float MaxRestDelta = 1.1f;
+
+    /// <summary>How often a resting window looks for input, in seconds.</summary>
+    public const double RestPollSeconds = 0.008;
     private readonly RaylibHostOptions options;
     private readonly RaylibFontMetrics metrics;
     private readonly DrawListRenderer renderer;
     private readonly RaylibInput input = new();
     private readonly RaylibFontSet fontSet;
-    private int appliedFrameRate = int.MinValue;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double lastFrameStart;
+    private bool rested;
+    private bool inputUnread;
+    private (int Width, int Height) presentedSize;
+    private bool presentedFocused;
     private bool windowOpen;
 
     public RaylibHost(RaylibHostOptions? options = null) : this(options ?? new RaylibHostOptions(), new RaylibFontMetrics())
@@ -66,6 +76,9 @@ public sealed class RaylibHost : EngineHost
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Frames stepped but not drawn, because the picture was the same as the one on screen.</summary>
+    public int FramesSkipped { get; private set; }
+
     /// <summary>Opens the window, lets <paramref name="start"/> register scenes and load the first one, and runs
     /// until the window closes, the game quits, or <see cref="RaylibHostOptions.Frames"/> frames were drawn.
     /// Returns the process exit code: 0, or 1 when no window could be opened or the screenshot was not saved.</summary>
@@ -97,27 +110,107 @@ public sealed class RaylibHost : EngineHost
         while (!App.QuitRequested && !Rl.WindowShouldClose())
         {
             var last = limit > 0 && FramesDrawn == limit - 1;
-            var capture = RunFrame(capture: last && options.ScreenshotPath is not null);
+            var capture = Frame(capture: last && options.ScreenshotPath is not null, alwaysDraw: limit > 0);
             if (capture is not null && !SaveScreenshot(capture, options.ScreenshotPath!)) return 1;
             if (limit > 0 && FramesDrawn >= limit) break;
+            WaitForNextFrame();
         }
         // Closing the window is the user quitting: let the game's Quitting handlers run.
         if (Rl.WindowShouldClose()) App.Quit();
         return 0;
     }
 
-    /// <summary>One window frame: input, engine step, drawing. With <paramref name="capture"/>, returns the drawn pixels.</summary>
+    /// <summary>
+    /// One window frame at the target rate: input, engine step, drawing. With <paramref name="capture"/>,
+    /// returns the drawn pixels. (The run loop draws only frames whose picture changed.)
+    /// </summary>
     public FramePixels? RunFrame(bool capture = false)
     {
-        ApplyFrameRate();
-        Viewport = CanvasViewport.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), CanvasSize);
-        input.Read(this, Viewport);
+        SleepUntil(NextSlot());
+        return Frame(capture, alwaysDraw: true);
+    }
 
-        var delta = options.FixedDelta ?? (options.Frames > 0 ? 1f / 60f : Math.Min(Rl.GetFrameTime(), MaxDelta));
+    private FramePixels? Frame(bool capture, bool alwaysDraw)
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        var real = now - lastFrameStart;
+        lastFrameStart = now;
+        Viewport = CanvasViewport.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), CanvasSize);
+        if (inputUnread) ReadInput();
+
+        // After a rest the whole pause counts, so that delayed calls fall due; otherwise a stall is cut short.
+        var delta = options.FixedDelta ?? (options.Frames > 0 ? 1f / 60f : (float)Math.Min(real, rested ? MaxRestDelta : MaxDelta));
+        rested = false;
         Step(delta);
 
-        return DrawFrame(DrawList.Commands, capture);
+        if (alwaysDraw || capture || Activity.PictureChanged || WindowChanged())
+            return PresentFrame(capture);
+        FramesSkipped++;
+        Poll();
+        return null;
     }
+
+    private FramePixels? PresentFrame(bool capture)
+    {
+        var pixels = DrawFrame(DrawList.Commands, capture);
+        presentedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        presentedFocused = Rl.IsWindowFocused();
+        // EndDrawing polled the window's events.
+        inputUnread = true;
+        return pixels;
+    }
+
+    /// <summary>
+    /// Waits for the next frame: its slot at the target rate while anything moves; while nothing does, until
+    /// input, posted work (a network reply), a due wake or a change of the window, polling the window's
+    /// events every <see cref="RestPollSeconds"/>.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        if (!Activity.Settled || options.Frames > 0)
+        {
+            SleepUntil(NextSlot());
+            return;
+        }
+        rested = true;
+        var wake = clock.Elapsed.TotalSeconds + Math.Min(SecondsUntilNextWake(), MaxRestDelta);
+        while (true)
+        {
+            var left = wake - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (Context.WaitForWork(TimeSpan.FromSeconds(Math.Min(left, RestPollSeconds)))) return;
+            Poll();
+            ReadInput();
+            if (Input.HasQueued || WindowChanged() || Rl.WindowShouldClose() || App.QuitRequested) return;
+        }
+    }
+
+    private double NextSlot() => lastFrameStart + (App.TargetFrameRate > 0 ? 1.0 / App.TargetFrameRate : 0);
+
+    private void SleepUntil(double time)
+    {
+        var left = time - clock.Elapsed.TotalSeconds;
+        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    // Raylib's poll turns the current key and button states into the previous ones, so every poll is
+    // followed by exactly one read before the next poll, or presses would be lost.
+    private void Poll()
+    {
+        if (inputUnread) ReadInput();
+        Rl.PollInputEvents();
+        inputUnread = true;
+    }
+
+    private void ReadInput()
+    {
+        input.Read(this, CanvasViewport.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), CanvasSize));
+        inputUnread = false;
+    }
+
+    // A resized, restored or newly focused window may show stale or damaged pixels: draw it afresh.
+    private bool WindowChanged() =>
+        (Rl.GetScreenWidth(), Rl.GetScreenHeight()) != presentedSize || (Rl.IsWindowFocused() && !presentedFocused);
 
     /// <summary>Draws the given commands as one window frame, without stepping the engine (tools and tests).</summary>
     public FramePixels? DrawFrame(ReadOnlySpan<DrawCommand> commands, bool capture = false)
@@ -150,18 +243,12 @@ public sealed class RaylibHost : EngineHost
         }
     }
 
-    private void ApplyFrameRate()
-    {
-        var rate = App.TargetFrameRate;
-        if (rate == appliedFrameRate) return;
-        Rl.SetTargetFPS(rate > 0 ? rate : 0);
-        appliedFrameRate = rate;
-    }
-
     private void OpenWindow()
     {
         RaylibWindow.Open(options);
         windowOpen = true;
+        // The loop keeps its own pace, so that it can rest between frames.
+        Rl.SetTargetFPS(0);
     }
 
     private void CloseWindow()

@@ -74,6 +74,7 @@ public sealed class AnimationPlayer : Component
         {
             return;
         }
+        Host.Activity.KeepAwake();
         time += Host.Time.DeltaTime;
         if (time < clip.Length)
         {

@@ -1,9 +1,14 @@
 namespace Wildrun.Engine.Drawing;
 
-/// <summary>The frame's draw commands in drawing order; reused from frame to frame.</summary>
+/// <summary>
+/// The frame's draw commands in drawing order; reused from frame to frame. The previous frame's commands
+/// are kept, so a host can tell whether the picture changed and skip drawing the same one again.
+/// </summary>
 public sealed class DrawList
 {
     private DrawCommand[] items = new DrawCommand[256];
+    private DrawCommand[] previous = new DrawCommand[256];
+    private int previousCount;
 
     public int Count { get; private set; }
 
@@ -21,9 +26,27 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>True when the commands equal those of the list before the last <see cref="Clear"/>.</summary>
+    public bool SameAsPrevious()
+    {
+        if (Count != previousCount)
+        {
+            return false;
+        }
+        for (var i = 0; i < Count; i++)
+        {
+            if (!Same(items[i], previous[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     internal void Clear()
     {
-        Array.Clear(items, 0, Count);
+        (items, previous) = (previous, items);
+        previousCount = Count;
         Count = 0;
     }
 
@@ -33,6 +56,24 @@ public sealed class DrawList
         {
             Array.Resize(ref items, items.Length * 2);
         }
+        // The slot holds a command of an older frame: start from a blank one.
+        items[Count] = default;
         return ref items[Count++];
     }
+
+    private static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind
+        && a.Position == b.Position
+        && a.Size == b.Size
+        && a.Rotation == b.Rotation
+        && a.Color == b.Color
+        && a.HasClip == b.HasClip
+        && a.Clip == b.Clip
+        && ReferenceEquals(a.Picture, b.Picture)
+        && a.ImageType == b.ImageType
+        && a.Uv == b.Uv
+        && a.BorderScale == b.BorderScale
+        && a.Font == b.Font
+        && a.FontSize == b.FontSize
+        && a.TextSpan.SequenceEqual(b.TextSpan);
 }

@@ -19,6 +19,23 @@ public sealed class DelayedCalls
 
     public int Count => calls.Count;
 
+    /// <summary>Game time at which the earliest live call is due (infinity when none is).</summary>
+    public double NextDue
+    {
+        get
+        {
+            var next = double.PositiveInfinity;
+            foreach (var call in calls)
+            {
+                if (!call.Cancelled && !call.Owner.IsDestroyed && call.Due < next)
+                {
+                    next = call.Due;
+                }
+            }
+            return next;
+        }
+    }
+
     internal void Schedule(Component owner, Action action, float delay, float interval)
     {
         ArgumentNullException.ThrowIfNull(action);

@@ -9,6 +9,8 @@ namespace Wildrun.Engine.Frame;
 public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly object gate = new();
+    // No spinning: a resting window waits here many times a second.
+    private readonly ManualResetEventSlim posted = new(false, spinCount: 0);
     private List<Work> queued = new();
     private List<Work> running = new();
 
@@ -39,6 +41,7 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             queued.Add(new Work(d, state, null));
         }
+        posted.Set();
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -54,18 +57,34 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             queued.Add(new Work(d, state, done));
         }
+        posted.Set();
         done.Wait();
     }
 
     public override SynchronizationContext CreateCopy() => this;
 
-    /// <summary>Runs what was posted before this call; what those post runs at the next call.</summary>
-    internal void RunPending(DebugLog log)
+    /// <summary>
+    /// Blocks the calling thread until work is posted or <paramref name="timeout"/> passes; true when work
+    /// waits. A resting window sleeps here, so a network reply wakes it at once.
+    /// </summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        if (timeout > TimeSpan.Zero)
+        {
+            posted.Wait(timeout);
+        }
+        return PendingCount > 0;
+    }
+
+    /// <summary>Runs what was posted before this call; what those post runs at the next call. Returns how many ran.</summary>
+    internal int RunPending(DebugLog log)
     {
         lock (gate)
         {
             (queued, running) = (running, queued);
+            posted.Reset();
         }
+        var ran = running.Count;
         try
         {
             for (var i = 0; i < running.Count; i++)
@@ -89,6 +108,7 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             running.Clear();
         }
+        return ran;
     }
 
     private readonly record struct Work(SendOrPostCallback Callback, object? State, ManualResetEventSlim? Done);

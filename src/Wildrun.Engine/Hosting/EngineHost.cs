@@ -31,6 +31,7 @@ public class EngineHost : IDisposable
     private int holes;
     private int iterating;
     private int buildDepth;
+    private int registeredThisStep;
     private bool disposed;
 
     public EngineHost(HostOptions? options = null, IFontMetrics? fonts = null)
@@ -49,6 +50,7 @@ public class EngineHost : IDisposable
         TextGenerator = new TextGenerator(Fonts);
         Pictures = new PictureRegistry(Log);
         DelayedCalls = new DelayedCalls(Time, Log);
+        Activity = new FrameActivity(Time);
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         Scenes = new SceneManager(this);
         Pointer = new PointerDispatcher(this);
@@ -100,6 +102,9 @@ public class EngineHost : IDisposable
 
     public DelayedCalls DelayedCalls { get; }
 
+    /// <summary>Whether the last step had anything going on, for a host that lets the window rest.</summary>
+    public FrameActivity Activity { get; }
+
     public MainThreadContext Context { get; }
 
     public SceneManager Scenes { get; }
@@ -122,6 +127,7 @@ public class EngineHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         MakeCurrent();
         Time.Advance(delta);
+        Activity.BeginStep();
 
         frameInput.Clear();
         Input.BeginFrame(frameInput);
@@ -139,7 +145,7 @@ public class EngineHost : IDisposable
         DelayedCalls.RunDue();
 
         CompleteNextFrameWaits();
-        Context.RunPending(Log);
+        var continued = Context.RunPending(Log) > 0;
 
         Scenes.RunPendingLoads();
 
@@ -165,6 +171,29 @@ public class EngineHost : IDisposable
             // Save logged why; try again in a while rather than every frame.
             nextPreferencesAttempt = Time.FrameCount + PreferencesRetryFrames;
         }
+
+        var pending = frameInput.Count > 0 || continued || registeredThisStep > 0 || nextFrame.Count > 0 || Scenes.HasPending
+            || Context.PendingCount > 0 || Input.HasQueued;
+        Activity.EndStep(pending, !DrawList.SameAsPrevious());
+        // Components made from here to the next step (between frames, too) start in it.
+        registeredThisStep = 0;
+    }
+
+    /// <summary>
+    /// Real seconds until the next step is wanted while nothing moves: a delayed call falling due, a wake
+    /// asked for, or the next whole second of the wall clock (countdowns show whole seconds).
+    /// </summary>
+    public double SecondsUntilNextWake()
+    {
+        var seconds = Activity.SecondsUntilRequestedWake;
+        if (Time.TimeScale > 0 && DelayedCalls.NextDue is var due && !double.IsInfinity(due))
+        {
+            seconds = Math.Min(seconds, Math.Max(0, (due - Time.TimeSinceStart) / Time.TimeScale));
+        }
+        var now = Clock.Now;
+        // A little past the second, so the tick has surely happened when the step runs.
+        var toNextSecond = 1.002 - (now.ToUnixTimeMilliseconds() % 1000) / 1000.0;
+        return Math.Min(seconds, toNextSecond);
     }
 
     /// <summary>
@@ -298,6 +327,7 @@ public class EngineHost : IDisposable
     {
         component.registryIndex = components.Count;
         components.Add(component);
+        registeredThisStep++;
     }
 
     internal void Unregister(Component component)

@@ -31,6 +31,18 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => released[(int)key];
 
+    /// <summary>True while injected events wait for the next frame.</summary>
+    public bool HasQueued
+    {
+        get
+        {
+            lock (gate)
+            {
+                return queued.Count > 0;
+            }
+        }
+    }
+
     internal void Enqueue(InputEvent e)
     {
         lock (gate)

@@ -122,6 +122,47 @@ public sealed class HostLoopTests : IDisposable
         Assert.False(started, "the game must not start without a window");
     }
 
+    [WindowFact]
+    public void A_still_window_rests_and_a_moving_one_draws_every_frame()
+    {
+        using (var still = new RaylibHost(Options(0)))
+        {
+            BuildScene(still, o => o.AddComponent<QuitAfter>().Seconds = 1.5);
+            still.RunLoop();
+            Assert.InRange(still.FramesDrawn, 1, 3);
+            Assert.True(still.Time.FrameCount < 15, $"{still.Time.FrameCount} steps in 1.5 s of standing still");
+        }
+        using (var moving = new RaylibHost(Options(0)))
+        {
+            moving.App.TargetFrameRate = 60;
+            BuildScene(moving, o =>
+            {
+                o.AddComponent<QuitAfter>().Seconds = 0.5;
+                o.AddComponent<Mover>();
+            });
+            moving.RunLoop();
+            Assert.True(moving.FramesDrawn > 15, $"{moving.FramesDrawn} frames drawn in 0.5 s of movement");
+            Assert.Equal(0, moving.FramesSkipped);
+        }
+    }
+
+    private sealed class QuitAfter : Component
+    {
+        private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+
+        public double Seconds { get; set; }
+
+        protected override void Update()
+        {
+            if (watch.Elapsed.TotalSeconds >= Seconds) Host.App.Quit();
+        }
+    }
+
+    private sealed class Mover : Component
+    {
+        protected override void Update() => Transform.AnchoredPosition += new Vector2(1, 0);
+    }
+
     private sealed class FrameCounter : Component
     {
         public int Updates { get; private set; }

@@ -71,6 +71,8 @@ public sealed class Tween : Component
 
     protected override void Update()
     {
+        // A delay changes nothing on screen, yet its routine must resume on time.
+        Host.Activity.KeepAwake();
         currentTime += Host.Time.DeltaTime;
         if (currentTime < duration)
         {
