@@ -99,7 +99,7 @@ public sealed class ServerHost : IAsyncDisposable
                     ReportEndpoint.Map(routeApp, analyticsStore
                         ?? throw new ArgumentException("The analytics report needs this process's own game server: its events are in that server's store."), options.Report);
                 }
-                RouteEndpoint.Map(routeApp, new RouteService(settings, new GameServerRotation(servers)));
+                RouteEndpoint.Map(routeApp, [RouteEndpoint.Answer(new RouteService(settings, new GameServerRotation(servers)))]);
                 await ListenAsync(routeApp, PortInUseException.RouteService, options.BindAddress, requestedRoutePort, cancellationToken).ConfigureAwait(false);
                 routePort = WebHostFactory.BoundPort(routeApp);
             }

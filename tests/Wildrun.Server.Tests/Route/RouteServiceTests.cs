@@ -103,6 +103,26 @@ public sealed class RouteServiceTests
         Assert.Equal("fa", fa.GetProperty("localization").GetProperty("name").GetString());
         Assert.Equal("en", junk.GetProperty("localization").GetProperty("name").GetString());
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(host.RouteUrl + "/admin")).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await http.PostAsync(host.RouteUrl + "/", new StringContent(""))).StatusCode);
+    }
+
+    [Fact]
+    public async Task Head_answers_as_get_without_the_body_and_other_methods_are_not_allowed()
+    {
+        await using var host = await ServerHost.StartAsync(new ServerOptions { GamePort = null, GameServers = [new GameServerAddress("h", 1)] });
+        using var http = new HttpClient();
+        var url = $"{host.RouteUrl}/?bid=x&ver=1&pf=ios&tzd=0&ln=en";
+
+        using var get = await http.GetAsync(url);
+        using var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
+
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(get.Content.Headers.ContentType, head.Content.Headers.ContentType);
+        Assert.Equal((await get.Content.ReadAsByteArrayAsync()).Length, head.Content.Headers.ContentLength);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+        foreach (var method in new[] { HttpMethod.Post, HttpMethod.Put, HttpMethod.Delete, HttpMethod.Patch, HttpMethod.Options })
+        {
+            using var refused = await http.SendAsync(new HttpRequestMessage(method, url) { Content = new StringContent("") });
+            Assert.Equal((HttpStatusCode.MethodNotAllowed, "GET, HEAD"), (refused.StatusCode, string.Join(", ", refused.Content.Headers.Allow)));
+        }
     }
 }
