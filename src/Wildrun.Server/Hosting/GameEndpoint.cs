@@ -4,10 +4,14 @@ using Wildrun.Server.Game;
 
 namespace Wildrun.Server.Hosting;
 
-/// <summary>Accepts WebSocket connections at the root path and runs each as a game connection.</summary>
+/// <summary>
+/// Accepts WebSocket connections at the root path and runs each as a game connection. A request from a web
+/// page (it carries an Origin) is refused unless its origin is allowed, so a page open in a browser cannot
+/// reach a server on this machine's loopback.
+/// </summary>
 internal static class GameEndpoint
 {
-    public static void Map(WebApplication app, IMessageHandler handler, GameServerLimits limits)
+    public static void Map(WebApplication app, IMessageHandler handler, GameServerLimits limits, IReadOnlyCollection<string> allowedOrigins)
     {
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.Run(async context =>
@@ -15,6 +19,11 @@ internal static class GameEndpoint
             if (context.Request.Path != "/")
             {
                 context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return;
+            }
+            if (!WebOrigin.IsAllowed(context.Request.Headers.Origin, allowedOrigins))
+            {
+                context.Response.StatusCode = StatusCodes.Status403Forbidden;
                 return;
             }
             if (!context.WebSockets.IsWebSocketRequest)

@@ -67,6 +67,9 @@ public static class ServerCommandLine
         var accountsPerMinute = OptionValues.PositiveNumber("--accounts-per-minute", limits.AccountsPerMinute);
         accountsPerMinute.HelpName = "N";
         accountsPerMinute.Description = "New accounts one address may create per minute.";
+        var allowOrigins = OptionValues.ParsedList("--allow-origin", WebOrigin.Parse);
+        allowOrigins.HelpName = "ORIGIN";
+        allowOrigins.Description = "Web page origin (https://host[:port]) allowed to open game connections (repeatable; default: none, only clients that send no Origin).";
         var accountBurst = OptionValues.PositiveNumber("--account-burst", limits.AccountBurst);
         accountBurst.HelpName = "N";
         accountBurst.Description = "New accounts one address may create at once.";
@@ -81,7 +84,7 @@ public static class ServerCommandLine
             "2 bad usage (nothing was started).")
         {
             routePort, gamePort, noRoute, noGame, dataDir, bind, publicHost, gameServers, minVersion, latestVersion, updateLog,
-            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst, report, reportAllow,
+            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst, report, reportAllow, allowOrigins,
         };
         root.SetAction(async (parse, cancellationToken) =>
         {
@@ -122,6 +125,7 @@ public static class ServerCommandLine
                     AccountsPerMinute = parse.GetValue(accountsPerMinute),
                     AccountBurst = parse.GetValue(accountBurst),
                 },
+                AllowedOrigins = parse.GetValue(allowOrigins)!,
             };
             try
             {

@@ -77,7 +77,7 @@ public sealed class ServerHost : IAsyncDisposable
                 analytics = new AnalyticsCommand(analyticsStore, options.Limits);
                 commands = new GameCommands(store, content, options.Limits);
                 var dispatcher = new CommandDispatcher(commands, new PeerLog(log).Fault, analytics);
-                GameEndpoint.Map(gameApp, dispatcher, options.Limits);
+                GameEndpoint.Map(gameApp, dispatcher, options.Limits, options.AllowedOrigins);
                 await ListenAsync(gameApp, PortInUseException.GameServer, options.BindAddress, requestedGamePort, cancellationToken).ConfigureAwait(false);
                 gamePort = WebHostFactory.BoundPort(gameApp);
             }

@@ -44,6 +44,9 @@ public sealed record ServerOptions
     /// <summary>The analytics report on the route port; off by default.</summary>
     public ReportSettings Report { get; init; } = new();
 
+    /// <summary>Web page origins (as <see cref="WebOrigin.Parse"/> gives them) allowed to open game connections.</summary>
+    public IReadOnlyList<string> AllowedOrigins { get; init; } = [];
+
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Wildrun", "server");
 }

@@ -120,6 +120,22 @@ public sealed class BadInputTests
         Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync($"http://127.0.0.1:{server.GamePort}/admin")).StatusCode);
     }
 
+    [Fact]
+    public async Task A_web_page_reaches_the_game_server_only_from_an_allowed_origin()
+    {
+        await using var server = await TestServer.StartAsync(configure: options => options with { AllowedOrigins = ["https://play.example.org"] });
+
+        foreach (var origin in new[] { "http://evil.example", "null", "https://play.example.org.evil.example" })
+        {
+            var refused = await Assert.ThrowsAsync<WebSocketException>(() => server.ConnectAsync(origin));
+            Assert.Contains("403", refused.Message);
+        }
+        await using var page = await server.ConnectAsync("https://play.example.org");
+        Assert.NotNull(await page.LoginAsync());
+        await using var desktop = await server.ConnectAsync();
+        Assert.NotNull(await desktop.LoginAsync());
+    }
+
     /// <summary>A login message padded with spaces inside the JSON to exactly <paramref name="size"/> bytes.</summary>
     private static byte[] PaddedLogin(int size)
     {

@@ -10,7 +10,8 @@ public sealed class ServerCommandLineTests
     public async Task Options_become_server_options()
     {
         var options = await ParseAsync("--route-port", "0", "--game-port", "9000", "--no-route", "--data-dir", "/tmp/x",
-            "--game-server", "a.example:7001", "--game-server", "b.example:7002", "--min-version", "1.2", "--messages-per-second", "5");
+            "--game-server", "a.example:7001", "--game-server", "b.example:7002", "--min-version", "1.2", "--messages-per-second", "5",
+            "--allow-origin", "https://Play.Example.org:443/", "--allow-origin", "http://localhost:8080");
 
         Assert.NotNull(options);
         Assert.Null(options.RoutePort);
@@ -20,6 +21,7 @@ public sealed class ServerCommandLineTests
         Assert.Equal(0, ClientVersion.Parse("1.2").CompareTo(ClientVersion.Parse(options.MinimumVersion)));
         Assert.Equal(5, options.Limits.MessagesPerSecond);
         Assert.Null(options.PostgresConnectionString);
+        Assert.Equal(["https://play.example.org", "http://localhost:8080"], options.AllowedOrigins);
     }
 
     [Fact]
@@ -50,6 +52,8 @@ public sealed class ServerCommandLineTests
     [InlineData("--messages-per-second", "0")]
     [InlineData("--settings", "/no/such/settings.json")]
     [InlineData("--data-dir", "/dev/null/data")]
+    [InlineData("--allow-origin", "https://example.org/page")]
+    [InlineData("--allow-origin", "file:///home")]
     public async Task Bad_options_stop_with_one_line_naming_the_option_and_exit_code_2_before_anything_starts(params string[] args)
     {
         var started = false;

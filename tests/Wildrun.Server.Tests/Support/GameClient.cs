@@ -18,9 +18,14 @@ public sealed class GameClient : IAsyncDisposable
 
     public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
 
-    public static async Task<GameClient> ConnectAsync(int port)
+    /// <summary>Connects as the desktop client does, or as a web page of <paramref name="origin"/> would.</summary>
+    public static async Task<GameClient> ConnectAsync(int port, string? origin = null)
     {
         var client = new GameClient();
+        if (origin is not null)
+        {
+            client.socket.Options.SetRequestHeader("Origin", origin);
+        }
         using var timeout = new CancellationTokenSource(Timeout);
         await client.socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/"), timeout.Token);
         return client;

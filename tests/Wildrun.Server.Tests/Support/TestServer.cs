@@ -20,20 +20,21 @@ public sealed class TestServer : IAsyncDisposable
 
     public string RouteUrl => Host.RouteUrl!;
 
-    public static async Task<TestServer> StartAsync(StoreKind kind = StoreKind.Sqlite, GameServerLimits? limits = null, ReportSettings? report = null)
+    public static async Task<TestServer> StartAsync(StoreKind kind = StoreKind.Sqlite, GameServerLimits? limits = null, ReportSettings? report = null, Func<ServerOptions, ServerOptions>? configure = null)
     {
         var database = await TestDatabases.CreateAsync(kind);
-        var host = await ServerHost.StartAsync(new ServerOptions
+        var options = new ServerOptions
         {
             DataDirectory = database.SqliteFolder ?? Path.GetTempPath(),
             PostgresConnectionString = database.PostgresConnectionString,
             Limits = limits ?? new GameServerLimits(),
             Report = report ?? new ReportSettings(),
-        });
+        };
+        var host = await ServerHost.StartAsync(configure?.Invoke(options) ?? options);
         return new TestServer(database, host);
     }
 
-    public Task<GameClient> ConnectAsync() => GameClient.ConnectAsync(GamePort);
+    public Task<GameClient> ConnectAsync(string? origin = null) => GameClient.ConnectAsync(GamePort, origin);
 
     public async ValueTask DisposeAsync()
     {
