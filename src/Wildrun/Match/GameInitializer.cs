@@ -23,8 +23,6 @@ public class GameInitializer : Component
         gamePlayManager.phaseReporter ??= gameData.arenaData is not null
             ? serverPhaseReporter
             : new LocalPhaseReporter(gameData.levelData);
-        ITutorialContent? tutorial = gameData.hasTutorial ? gameData.tutorialContent : null;
-        var scripted = tutorial?.cardDataObjects;
-        gamePlayManager.Initialize(gameData.arenaData, gameData.levelData, scripted);
+        gamePlayManager.Initialize(gameData.arenaData, gameData.levelData, gameData.hasTutorial ? gameData.tutorialContent : null);
     }
 }

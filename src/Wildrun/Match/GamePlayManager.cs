@@ -10,6 +10,7 @@ using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
 using Wildrun.Meta;
 using Wildrun.Players;
+using Wildrun.Tutorial;
 
 namespace Wildrun.Match;
 
@@ -32,6 +33,7 @@ public class GamePlayManager : Component
     public static readonly Dictionary<OpponentType, Func<SceneObject?, OpponentPlayer>> opponentComponentAdders = new()
     {
         [OpponentType.AI] = seat => seat is null ? new AIPlayer() : seat.AddComponent<AIPlayer>(),
+        [OpponentType.Tutorial] = seat => seat is null ? new TutorialPlayer() : seat.AddComponent<TutorialPlayer>(),
     };
 
     public DrawPile drawPile = null!;
@@ -88,8 +90,11 @@ public class GamePlayManager : Component
         gamePlayManagerUI ??= GetComponent<IGamePlayManagerView>();
     }
 
+    /// <summary>The tutorial director in the tutorial match, else null.</summary>
+    public ITutorialDirector? tutorial;
+
     /// <summary>Sets the match up; play starts at once unless the level offers power-ups.</summary>
-    public void Initialize(ArenaData? arenaData, LevelData levelData, IEnumerable<CardDataObject>? scriptedCards = null)
+    public void Initialize(ArenaData? arenaData, LevelData levelData, ITutorialContent? tutorialContent = null)
     {
         this.arenaData = arenaData;
         this.levelData = levelData;
@@ -112,10 +117,16 @@ public class GamePlayManager : Component
             gamePlayManagerUI.PlayClick += (wild, superSkip) => Play(wild, superSkip).Forget();
             gamePlayManagerUI.Exit += OnExit;
             gamePlayManagerUI.ShowTopStatus(false);
-            gamePlayManagerUI.ShowBackButton(scriptedCards is null);
+            gamePlayManagerUI.ShowBackButton(tutorialContent is null && levelData.extraLevelData.MenuButtonAvailable);
         }
-        if (scriptedCards is not null)
-            drawPile.LoadCardDataObjects(scriptedCards);
+        if (tutorialContent is not null)
+        {
+            // Before the seats are initialised: the director's handlers on the local seat run first.
+            tutorial = gamePlayManagerUI?.EnableTutorial(tutorialContent);
+            if (tutorial is not null)
+                beginTutorial = tutorial.BeginThenCall;
+            drawPile.LoadCardDataObjects(tutorialContent.cardDataObjects);
+        }
 
         for (var i = 0; i < players.Length; i++)
             players[i].Initialize(players, levelData, i);

@@ -19,6 +19,9 @@ public interface IGamePlayManagerView
     /// <summary>Hides the top status bar for the match, or shows it again.</summary>
     void ShowTopStatus(bool value);
 
+    /// <summary>Loads the tutorial into its director and returns the director; null when the screen has none.</summary>
+    ITutorialDirector? EnableTutorial(ITutorialContent tutorialContent);
+
     /// <summary>Shows or hides the back button.</summary>
     void ShowBackButton(bool value);
 

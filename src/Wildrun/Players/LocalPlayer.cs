@@ -70,6 +70,7 @@ public class LocalPlayer : Component, IPlayer
             localRules[i].Initialize(ruleDatas[i]);
             localRules[i].CardsChange += RulesChanged;
         }
+        playerWildCard?.SetAvailable(levelData.extraLevelData?.MagicWildAvailable ?? true);
         playerWildCard?.UpdateValue();
 
         drawPile.Click += () => Draw?.Invoke(this, false);

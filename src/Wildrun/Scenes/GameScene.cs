@@ -83,9 +83,13 @@ public static class GameScene
         table.localPlayerUI.ribbonMessage = ribbon;
 
         table.localPlayerUI.helpUI = GameSceneHelp.Help(root, () => table.localPlayerUI.HelpClicked(false));
+        // Over the table and the rule help, which its steps dim; under the pop-ups.
+        var tutorial = TutorialScene.Director(root, table);
+        table.tutorial = tutorial;
 
         var screen = root.AddComponent<GamePlayManagerUI>();
         screen.opponentContainer = opponentLayout;
+        screen.tutorialUI = tutorial;
         screen.opponentSeatTemplate = parent => parent.Host.Instantiate(() => GameSceneSeats.OpponentSeat(parent));
         var back = PictureButton(root, "Back", 1016, 1862, 100, 90, "Buttons/red", screen.OnClickBack, SeatArt.BackIcon);
         screen.backButton = back.SceneObject;
@@ -188,6 +192,7 @@ public static class GameScene
             amount.Value = text;
             magic.Interactable = interactable;
         };
+        wildCounter.showButton = magic.SceneObject.SetActive;
         table.magicWildAmount = amount;
         table.magicWildButton = magic.SceneObject;
 

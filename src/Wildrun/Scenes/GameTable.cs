@@ -22,4 +22,5 @@ public sealed class GameTable : Component
     public Engine.UI.Text magicWildAmount = null!;
     public SceneObject sortButton = null!;
     public SceneObject helpButton = null!;
+    public Wildrun.Tutorial.Tutorial tutorial = null!;
 }

@@ -41,6 +41,7 @@ public sealed class CardUI : Component, ICardView
     public SceneObject? face;
 
     private DrawLayer? dragLayer;
+    private bool? endDragAfterRelease;
 
     public event Action? BeginDrag;
     public event Action? EndDrag;
@@ -131,12 +132,19 @@ public sealed class CardUI : Component, ICardView
     void ICardView.EnableState(bool mainEventEnable, bool clickEventEnable) =>
         EventsState(mainEventEnable, clickEventEnable);
 
-    /// <summary>Switches the first scene-bound handler of every entry; runtime listeners are left alone.</summary>
+    /// <summary>
+    /// Switches the first scene-bound handler of every entry; runtime listeners are left alone. A drag under
+    /// way still ends: its end-of-drag handler follows the switch only once the card is released.
+    /// </summary>
     public void EventsState(bool mainEventEnable, bool clickEventEnable)
     {
         foreach (var entry in mainEvent.Triggers)
         {
-            if (entry.Callback.BoundCount > 0)
+            if (entry.Callback.BoundCount == 0)
+                continue;
+            if (dragLayer is not null && entry.EventId == PointerEventType.EndDrag)
+                endDragAfterRelease = mainEventEnable;
+            else
                 entry.Callback.SetBoundEnabled(0, mainEventEnable);
         }
         foreach (var entry in clickEvent.Triggers)
@@ -173,6 +181,16 @@ public sealed class CardUI : Component, ICardView
             return;
         raycastTarget.RaycastTarget = dragable;
         LiftAboveTable(false);
+        // This handler is already running: switching it now counts from the next drag on.
+        if (endDragAfterRelease is bool enabled)
+        {
+            endDragAfterRelease = null;
+            foreach (var entry in mainEvent.Triggers)
+            {
+                if (entry.EventId == PointerEventType.EndDrag && entry.Callback.BoundCount > 0)
+                    entry.Callback.SetBoundEnabled(0, enabled);
+            }
+        }
         EndDrag?.Invoke();
     }
 

@@ -22,7 +22,7 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
     public PowerUpDialogUI powerUpDialogUI = null!;
     public LevelDialogUI levelDialogUI = null!;
     public LevelResultUI levelResultUI = null!;
-    public Component? tutorialUI;
+    public ITutorialDirector? tutorialUI;
     public SceneObject backButton = null!;
 
     public event Action<bool, bool>? PlayClick;
@@ -43,6 +43,12 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
         }
         levelResultUI.BackToMenu += () => Exit?.Invoke(false);
         return seats;
+    }
+
+    public ITutorialDirector? EnableTutorial(ITutorialContent tutorialContent)
+    {
+        tutorialUI?.LoadTutorial(tutorialContent);
+        return tutorialUI;
     }
 
     public SceneObject BackButton => backButton;

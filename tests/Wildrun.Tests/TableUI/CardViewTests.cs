@@ -180,4 +180,35 @@ public class CardViewTests
         Assert.False(View(number).MagicWildClickHandler.Enabled);
         Assert.All(View(number).mainEvent.Triggers, e => Assert.True(e.Callback.GetBoundEnabled(0)));
     }
+
+    [Fact]
+    public void Drag_events_switched_off_during_a_drag_still_let_that_drag_end_and_stop_the_next_one()
+    {
+        var (scene, root) = Scene();
+        using var _ = scene;
+        var card = NewCard(scene, root, new CardData(CardColor.Green, 3));
+        card.Enter(GameSceneParts.Placed(root, "Row", 300, 600, 10, 10), 1, 0, null);
+        card.Dragable(true);
+        var (begun, ended) = (0, 0);
+        card.BeginDrag += _ =>
+        {
+            begun++;
+            // What a drop handler may do in the middle of the gesture (the tutorial's next step does).
+            card.EnableState(false, false);
+        };
+        card.EndDrag += _ => ended++;
+
+        scene.Host.Drag(new Vector2(300, 600), new Vector2(300, 900), 4);
+        Assert.Equal((1, 1), (begun, ended));
+        Assert.False(card.Draging);
+        Assert.Null(card.GetComponent<Engine.UI.DrawLayer>());
+
+        // From now on the card does not move: no begin, no end, no loose drop back into a hand.
+        var dropped = 0;
+        card.Drop += _ => dropped++;
+        var at = card.Transform.Position;
+        scene.Host.Drag(new Vector2(at.X, at.Y), new Vector2(600, 300), 4);
+        Assert.Equal((1, 1, 0), (begun, ended, dropped));
+        Assert.Equal(at, card.Transform.Position);
+    }
 }

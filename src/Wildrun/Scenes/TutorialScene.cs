@@ -1,0 +1,177 @@
+using System.Numerics;
+using Wildrun.Art.Table;
+using Wildrun.Core.Rules;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+using Wildrun.TableUI;
+using Wildrun.Tutorial;
+using static Wildrun.Scenes.GameSceneParts;
+using Director = Wildrun.Tutorial.Tutorial;
+
+namespace Wildrun.Scenes;
+
+/// <summary>
+/// The tutorial director of the game scene with its overlays: the dimming with its frames, the hint bubble,
+/// the Next button, the pointing hand and the two fixed hints.
+/// </summary>
+public static class TutorialScene
+{
+    /// <summary>Canvas units per unit of the steps' positions (which count from the canvas's centre, y up).</summary>
+    public const float UnitScale = 0.6f;
+
+    /// <summary>The hints and the Next button draw above everything the steps lift (orders 1 and 2).</summary>
+    public const int OverlaySortOrder = 3;
+
+    public const float InfoWidth = 960f;
+    public const float InfoHeight = 250f;
+    public static readonly Vector2 NextSize = new(300, 110);
+
+    /// <summary>The frame around the local rule areas, centre and size from the canvas's top-left.</summary>
+    public static readonly Rect TwoRulesFrame = new(540, 1094, 1064, 290);
+
+    /// <summary>The frame around the rules listed in the rule help.</summary>
+    public static readonly Rect HelpBoxFrame = new(540, 590, 1024, 800);
+
+    /// <summary>Builds the director over the table; it stays inactive until the tutorial begins.</summary>
+    public static Director Director(SceneObject root, GameTable table)
+    {
+        var obj = Stretched(root, "Tutorial");
+        var director = obj.AddComponent<Director>();
+        director.localPlayer = table.localPlayer;
+        director.playerCardContainer = table.localPlayerUI.reorderableCardContainerUI.SceneObject;
+        director.ruleContainerHolder = table.localPlayerUI.ruleContainer;
+        director.drawPile = table.drawPileUI.clickEventTrigger;
+        director.discardPile = table.discardPileUI.clickEventTrigger;
+        director.confirmButton = table.localPlayerUI.confirmButton.GetComponent<Button>()!;
+        director.needCardInfo = NeedCardInfo(obj, table.drawPileUI.SceneObject, table.discardPileUI.SceneObject);
+        director.needCardInfo02 = DiscardPileHint(obj, table.discardPileUI.SceneObject);
+        director.tutorialBlockerTemplate = Blocker;
+        director.tutorialInfoTemplate = Info;
+        director.tutorialButtonTemplate = NextButton;
+        director.handHelper = PointingHand;
+        return director;
+    }
+
+    public static TutorialBlocker Blocker(SceneObject parent)
+    {
+        var obj = Stretched(parent, "TutorialBlocker");
+        var dim = obj.AddComponent<DimmingGraphic>();
+        dim.Color = new Color(0, 0, 0, 0.5f);
+        dim.RaycastTarget = true;
+        var blocker = obj.AddComponent<TutorialBlocker>();
+        var frame = Placed(obj, "Highlight", 0, 0, 0, 0);
+        Picture(frame, TutorialArt.Frame, type: ImageType.Sliced);
+        blocker.highlightGO = frame;
+        blocker.highlightRect = frame.Transform;
+        blocker.BlackImg = dim;
+        blocker.rects = [TwoRulesFrame, HelpBoxFrame];
+        return blocker;
+    }
+
+    public static TutorialInfo Info(SceneObject parent)
+    {
+        var holder = CentreAnchored(parent, "TutorialInfo", new Vector2(InfoWidth, InfoHeight), new Vector2(0.5f, 1f));
+        Lift(holder, hits: false);
+        var info = holder.AddComponent<TutorialInfo>();
+        Picture(holder, TutorialArt.Bubble, type: ImageType.Sliced);
+        info.infoText = Localized(Stretched(holder, "Text", 44, 24, 44, 30), 40, GameSceneParts.Ink);
+        info.infoText.Wrap = true;
+        info.infoRect = holder.Transform;
+        info.unitScale = UnitScale;
+        // Below the bubble, one arrow over each pile.
+        var arrows = Placed(holder, "Arrows", InfoWidth / 2, InfoHeight + 50, InfoWidth, 90);
+        foreach (var x in new[] { InfoWidth / 2 - 150, InfoWidth / 2 + 150 })
+            Picture(Placed(arrows, "Arrow", x, 45, 90, 80), TutorialArt.Arrow);
+        info.arrowsHolder = arrows;
+        return info;
+    }
+
+    public static TutorialButton NextButton(SceneObject parent)
+    {
+        var obj = Stretched(parent, "TutorialButton");
+        var next = obj.AddComponent<TutorialButton>();
+        var holder = CentreAnchored(obj, "Button", NextSize, new Vector2(0.5f, 0.5f));
+        Lift(holder, hits: true);
+        var glow = Stretched(holder, "Glow", -34, -34, -34, -34);
+        Picture(glow, TutorialArt.Glow, type: ImageType.Sliced);
+        var main = Stretched(holder, "Main");
+        Picture(main, "Buttons/green", hit: true, ImageType.Sliced);
+        main.AddComponent<Button>().OnClick.Bind(next.OnClick);
+        next.buttonText = Localized(Stretched(main, "Caption", 12, 0, 12, 12), 48, Color.White, /*loc*/ "tutorial_button");
+        next.mainButton = main;
+        next.buttonRect = holder.Transform;
+        next.highlightGO = glow;
+        next.unitScale = UnitScale;
+        return next;
+    }
+
+    public static SceneObject PointingHand(SceneObject parent)
+    {
+        var obj = new SceneObject("PointingHand", parent);
+        var rt = obj.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = TutorialArt.FingerTip;
+        rt.SizeDelta = new Vector2(TutorialArt.HandWidth, TutorialArt.HandHeight);
+        Picture(obj, TutorialArt.Hand);
+        return obj;
+    }
+
+    // The phase's cards as the step that shows it speaks of them: three 3s, two 7s and the 7 still missing.
+    private static readonly (CardColor Color, int Number)[] NeededCards =
+        [(CardColor.Red, 3), (CardColor.Blue, 3), (CardColor.Yellow, 3), (CardColor.Red, 7), (CardColor.Green, 7)];
+
+    /// <summary>Where the piles are, which that step does not need: the cards of the phase, with the missing 7.</summary>
+    private static SceneObject NeedCardInfo(SceneObject parent, SceneObject drawPile, SceneObject discardPile)
+    {
+        const float cardScale = 0.6f, width = 760, height = 210;
+        var centre = (drawPile.Transform.AnchoredPosition + discardPile.Transform.AnchoredPosition) / 2;
+        var obj = Placed(parent, "NeedCardInfo", centre.X, centre.Y, width, height);
+        Picture(obj, TutorialArt.Bubble, type: ImageType.Sliced);
+        var row = Stretched(obj, "Cards", 30, 20, 30, 20);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 14;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        var size = new Vector2(CardArt.Width * cardScale, CardArt.Height * cardScale);
+        foreach (var (color, number) in NeededCards)
+        {
+            var card = new SceneObject("Card", row);
+            card.Transform.SizeDelta = size;
+            var example = card.AddComponent<HelpCardUI>();
+            example.image = Picture(card, CardArt.Plate);
+            example.numberText = Label(Stretched(card, "Number"), 64, Color.White);
+            example.cardColor = color;
+            example.cardNumber = number;
+        }
+        var missing = new SceneObject("Missing", row);
+        missing.Transform.SizeDelta = size;
+        Picture(missing, TutorialArt.Frame, type: ImageType.Sliced);
+        Label(Stretched(missing, "Number"), 64, Art.Palette.Gold, value: "7?");
+        return obj;
+    }
+
+    /// <summary>A frame around the discard pile with an arrow under it pointing up at it.</summary>
+    private static SceneObject DiscardPileHint(SceneObject parent, SceneObject discardPile)
+    {
+        var at = discardPile.Transform.AnchoredPosition;
+        var obj = Placed(parent, "NeedCardInfo02", at.X, at.Y, CardArt.Width + 44, CardArt.Height + 44);
+        Picture(obj, TutorialArt.Frame, type: ImageType.Sliced);
+        var arrow = Placed(obj, "Arrow", (CardArt.Width + 44) / 2, CardArt.Height + 44 + 50, 90, 80);
+        arrow.Transform.LocalRotation = 180;
+        Picture(arrow, TutorialArt.Arrow);
+        return obj;
+    }
+
+    private static SceneObject CentreAnchored(SceneObject parent, string name, Vector2 size, Vector2 pivot) =>
+        Anchored(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pivot, size, Vector2.Zero);
+
+    private static void Lift(SceneObject obj, bool hits)
+    {
+        var layer = obj.AddComponent<DrawLayer>();
+        layer.OverrideSorting = true;
+        layer.SortOrder = OverlaySortOrder;
+        if (hits)
+            obj.AddComponent<PointerHitTester>();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Wildrun.App.Flow;
+using Wildrun.Core.Diagnostics;
+using Wildrun.Core.Levels;
+using Wildrun.Core.Records;
+using Wildrun.Engine.Diagnostics;
+using Wildrun.Engine.Hosting;
+using Wildrun.Engine.Objects;
+using Wildrun.Meta;
+using Wildrun.Players;
+using Wildrun.Scenes;
+using Wildrun.Server.Content;
+using Wildrun.TableUI;
+using Wildrun.Tutorial;
+
+namespace Wildrun.Tests.Tutorial;
+
+/// <summary>
+/// The tutorial match on the headless host: the server's first level made the tutorial level as the login
+/// makes it, the shipped script and opponent, handed over with the tutorial flag set.
+/// </summary>
+internal sealed class TutorialFixture : IDisposable
+{
+    public const int GameSceneIndex = 2;
+
+    private readonly Action<CoreLogLevel, string> previousSink;
+    public readonly List<string> Problems = [];
+    public readonly List<string> Log = [];
+
+    public TutorialFixture()
+    {
+        previousSink = CoreLog.Sink;
+        CoreLog.Sink = (logLevel, message) =>
+        {
+            Log.Add(message);
+            if (logLevel != CoreLogLevel.Info)
+                Problems.Add(message);
+        };
+        UserData.SetUserResources(new UserResource { magic_wild = 3, power_up_wild = 2, power_up_super_skip = 2 });
+        Wildrun.App.Dialogs.BackStack.stack.Clear();
+        Host = new HeadlessHost();
+        Wildrun.Art.ArtCatalog.RegisterAppFrame(Host.Pictures);
+        Host.Log.Logged += entry =>
+        {
+            if (entry.Level >= LogLevel.Warning)
+                Problems.Add(entry.Message);
+        };
+        GameData = new GameDataScriptable { levelData = FirstLevel(), hasTutorial = true, tutorialContent = TutorialContent.Load() };
+        Host.Scenes.Register(GameSceneIndex, "Game", context => Table = GameScene.Build(context, GameData));
+        Host.Scenes.LoadScene(GameSceneIndex);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameDataScriptable GameData { get; }
+
+    public GameTable Table { get; private set; } = null!;
+
+    public Wildrun.Tutorial.Tutorial Director => Table.tutorial;
+
+    public LocalPlayer Local => Table.localPlayer;
+
+    public IPlayer Opponent => Table.gamePlayManager.players[1];
+
+    /// <summary>The local seat's cards in order of arrival: what the steps count.</summary>
+    public Card[] Cards => Local.Cards;
+
+    public Card[] Hand => Table.localPlayerUI.reorderableCardContainerUI.Cards;
+
+    public SceneObject RuleArea(int index) => Table.localPlayerUI.ruleContainer.Children[index];
+
+    /// <summary>The server's first level, with its first opponent made the scripted one and the tutorial's options.</summary>
+    public static LevelData FirstLevel()
+    {
+        var level = GameContent.LoadDefault().FreshArenas()[0].levels![0];
+        level.bots = [new PlayerData { id = 0, name = "Tester" }, .. level.bots];
+        level.bots[1].opponentType = OpponentType.Tutorial;
+        level.bots[1].opponentData = TutorialContent.LoadOpponent().tutorialPlayerData;
+        level.extraLevelData = new ExtraLevelData(7, powerUpAvailable: false, magicWildAvailable: false, menuButtonAvailable: false);
+        level.star = new Star(level.points_threshold);
+        return level;
+    }
+
+    /// <summary>Steps until the director has begun (the start banner, the deal and the first discard).</summary>
+    public void PlayUntilTutorialBegins()
+    {
+        for (var i = 0; i < 60 * 30 && !Director.SceneObject.ActiveSelf; i++)
+            Host.Step(HeadlessHost.DefaultDelta);
+        Assert.True(Director.SceneObject.ActiveSelf, "the tutorial never began");
+    }
+
+    /// <summary>Steps until the tutorial reaches <paramref name="step"/> (the opponent plays in between).</summary>
+    public void PlayUntilStep(int step, float limitSeconds = 30)
+    {
+        for (var i = 0; i < limitSeconds * 60 && Wildrun.Tutorial.Tutorial.tutorialStep < step; i++)
+            Host.Step(HeadlessHost.DefaultDelta);
+        Assert.Equal(step, Wildrun.Tutorial.Tutorial.tutorialStep);
+        Settle();
+    }
+
+    /// <summary>Lets every glide finish.</summary>
+    public void Settle() => Host.StepFrames(40);
+
+    public static Vector2 At(Card card)
+    {
+        var p = card.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    public static Vector2 Center(SceneObject obj) => obj.Transform.WorldRect.Center;
+
+    public void Tap(SceneObject obj)
+    {
+        Host.Tap(Center(obj));
+        Settle();
+    }
+
+    public void DragCard(Card card, Vector2 to)
+    {
+        Host.Drag(At(card), to, 8);
+        Settle();
+    }
+
+    /// <summary>A point on the right end of a local rule area's row, where a dropped card goes last.</summary>
+    public Vector2 RightOf(SceneObject ruleArea)
+    {
+        var row = ruleArea.GetComponent<LocalRuleUI>()!.reorderableCardContainerUI.SceneObject.Transform.WorldRect;
+        return new Vector2(row.XMax - 20, row.Center.Y);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        CoreLog.Sink = previousSink;
+    }
+}
