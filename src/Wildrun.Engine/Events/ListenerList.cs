@@ -16,6 +16,9 @@ public abstract class ListenerList<TDelegate> where TDelegate : Delegate
 
     public int RuntimeCount => runtime.Count;
 
+    /// <summary>True when invoking would call anything: a runtime listener or a scene-bound one that is on.</summary>
+    public bool HasActiveListeners => runtime.Count > 0 || bound.Exists(b => b.Enabled);
+
     /// <summary>Adds a scene-bound listener (what an editor would set on the widget); on by default.</summary>
     public void Bind(TDelegate listener)
     {

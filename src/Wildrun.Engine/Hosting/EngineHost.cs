@@ -54,6 +54,7 @@ public class EngineHost : IDisposable
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         Scenes = new SceneManager(this);
         Pointer = new PointerDispatcher(this);
+        Keyboard = new KeyboardNavigator(this);
         Ui = new UiFrame(this);
         DrawList = new DrawList();
         SynchronizationContext.SetSynchronizationContext(Context);
@@ -111,6 +112,9 @@ public class EngineHost : IDisposable
 
     public PointerDispatcher Pointer { get; }
 
+    /// <summary>Moves a focus between the stops and works them with the pointer's events.</summary>
+    public KeyboardNavigator Keyboard { get; }
+
     /// <summary>The frame drawn by the last step, in drawing order.</summary>
     public DrawList DrawList { get; }
 
@@ -131,6 +135,14 @@ public class EngineHost : IDisposable
 
         frameInput.Clear();
         Input.BeginFrame(frameInput);
+        try
+        {
+            Keyboard.Process(frameInput);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Exception during keyboard navigation");
+        }
         try
         {
             Pointer.Process(frameInput);

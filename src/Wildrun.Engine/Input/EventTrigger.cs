@@ -40,6 +40,19 @@ public sealed class EventTrigger : Component,
         return false;
     }
 
+    /// <summary>True when an entry of <paramref name="type"/> would call a listener that is on.</summary>
+    public bool Answers(PointerEventType type)
+    {
+        foreach (var entry in Triggers)
+        {
+            if (entry.EventId == type && entry.Callback.HasActiveListeners)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void OnPointerEnter(PointerEventData eventData) => Execute(PointerEventType.PointerEnter, eventData);
 
     public void OnPointerExit(PointerEventData eventData) => Execute(PointerEventType.PointerExit, eventData);

@@ -31,6 +31,9 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => released[(int)key];
 
+    /// <summary>Takes this frame's press of <paramref name="key"/> away from everything that reads it later.</summary>
+    internal void Consume(Key key) => pressed[(int)key] = false;
+
     /// <summary>True while injected events wait for the next frame.</summary>
     public bool HasQueued
     {

@@ -10,12 +10,13 @@ namespace Wildrun.Scenes;
 
 /// <summary>
 /// The objects that live for the whole run: the scene loader with its curtain, the back key, the
-/// pointer blocker and the analytics queue. Built once, by the first start scene.
+/// pointer blocker, the keyboard's focus ring and the analytics queue. Built once, by the first start scene.
 /// </summary>
 public static class AppFrameTemplates
 {
     public const int CurtainSortOrder = 1000;
     public const int BlockerSortOrder = 990;
+    public const int FocusRingSortOrder = 980;
 
     public static SceneLoader Persistent()
     {
@@ -26,6 +27,7 @@ public static class AppFrameTemplates
         root.AddComponent<BackStack>();
         root.AddComponent<Analytics>();
         Blocker(root);
+        Widgets.Overlay(root, "FocusRing", FocusRingSortOrder).AddComponent<FocusRing>();
         var loader = root.AddComponent<SceneLoader>();
         loader.curtainUI = Curtain(root);
         loader.loadAfterStart = SceneCatalog.AfterStart;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildrun.Art.Table;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Input;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
 using Wildrun.TableUI;
@@ -47,8 +48,8 @@ public static class GameSceneDialogs
         Heading(panel, /*loc*/ "power_ups", width);
         Localized(Placed(panel, "Hint", width / 2, 140, width - 80, 90), 38, PanelInk, /*loc*/ "choose_power_ups");
 
-        (dialog.wildToggle, dialog.wildCountText) = PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, /*loc*/ "wild_card");
-        (dialog.superSkipToggle, dialog.superSkipCountText) = PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card");
+        (dialog.wildToggle, dialog.wildCountText) = PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, /*loc*/ "wild_card", Key.Digit1);
+        (dialog.superSkipToggle, dialog.superSkipCountText) = PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card", Key.Digit2);
 
         PictureButton(panel, "Ok", width / 2, height - 110, 360, 130, "Buttons/green", dialog.okButtonPress, captionKey: /*loc*/ "play");
         var close = PictureButton(panel, "Close", width - 30, 30, 90, 90, "Dialogs/close", dialog.Hide);
@@ -58,11 +59,14 @@ public static class GameSceneDialogs
         return dialog;
     }
 
-    private static (Toggle Toggle, Text Count) PowerUpToggle(SceneObject panel, string name, float x, string icon, string captionKey)
+    // The number key in the corner works the toggle from the keyboard.
+    private static (Toggle Toggle, Text Count) PowerUpToggle(SceneObject panel, string name, float x, string icon, string captionKey, Key shortcut)
     {
         var obj = Placed(panel, name, x, 420, 300, 400);
         Picture(obj, SeatArt.RuleArea, hit: true, ImageType.Sliced).Color = new Color(0.85f, 0.72f, 0.55f, 0.7f);
         var toggle = obj.AddComponent<Toggle>();
+        obj.AddComponent<Focusable>().Shortcut = shortcut;
+        Label(Placed(obj, "Key", 40, 40, 56, 56), 34, PanelInk, value: ((int)(shortcut - Key.Digit1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Picture(Placed(obj, "Icon", 150, 150, 150, 200), icon);
         Localized(Placed(obj, "Caption", 150, 290, 280, 50), 32, PanelInk, captionKey);
         var count = Label(Placed(obj, "Count", 150, 345, 200, 50), 40, PanelInk);

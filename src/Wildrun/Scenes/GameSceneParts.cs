@@ -110,11 +110,15 @@ internal static class GameSceneParts
         return text;
     }
 
+    /// <summary>A trigger with its entries; one that takes a tap, a drag or a drop also makes its object a keyboard stop.</summary>
     public static EventTrigger Trigger(SceneObject obj, params (PointerEventType Type, Action<BaseEventData> Handler)[] entries)
     {
         var trigger = obj.AddComponent<EventTrigger>();
         foreach (var (type, handler) in entries)
             trigger.Add(type, handler);
+        if (entries.Any(e => e.Type is PointerEventType.PointerClick or PointerEventType.Drag or PointerEventType.Drop)
+            && obj.GetComponent<Focusable>() is null)
+            obj.AddComponent<Focusable>();
         return trigger;
     }
 

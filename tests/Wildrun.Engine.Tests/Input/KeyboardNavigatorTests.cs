@@ -1,0 +1,97 @@
+using System.Numerics;
+using Wildrun.Engine.Hosting;
+using Wildrun.Engine.Input;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.Tests.Support;
+using Wildrun.Engine.UI;
+
+namespace Wildrun.Engine.Tests.Input;
+
+public sealed class KeyboardNavigatorTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private Button left = null!;
+    private Button right = null!;
+    private Button disabled = null!;
+    private SceneObject cover = null!;
+    private readonly List<string> clicks = [];
+
+    public KeyboardNavigatorTests()
+    {
+        host.Scenes.Register(0, "Buttons", _ =>
+        {
+            left = MakeButton("Left", 100);
+            right = MakeButton("Right", 400);
+            disabled = MakeButton("Disabled", 700);
+            disabled.Interactable = false;
+            cover = Ui.Box("Cover", null, 350, 50, 300, 300);
+            cover.SetActive(false);
+        });
+        host.Scenes.LoadScene(0);
+        host.StepFrames(2);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private Button MakeButton(string name, float x)
+    {
+        var button = Ui.Box(name, null, x, 100, 200, 100).AddComponent<Button>();
+        button.OnClick.AddListener(() => clicks.Add(name));
+        return button;
+    }
+
+    private void Press(Key key)
+    {
+        host.InjectKeyDown(key);
+        host.Step(HeadlessHost.DefaultDelta);
+        host.InjectKeyUp(key);
+        host.Step(HeadlessHost.DefaultDelta);
+    }
+
+    [Fact]
+    public void Enter_taps_the_focused_button_once_and_a_button_that_cannot_be_worked_is_no_stop()
+    {
+        Press(Key.Tab);
+        Assert.Same(left, host.Keyboard.Focused);
+        Press(Key.Enter);
+        Press(Key.Right);
+        Press(Key.Space);
+        Press(Key.Right);
+
+        Assert.Equal(["Left", "Right"], clicks);
+        Assert.Same(right, host.Keyboard.Focused);
+        Assert.DoesNotContain(host.Keyboard.ReachableStops(), s => s.Stop == disabled);
+    }
+
+    [Fact]
+    public void A_button_covered_by_something_that_takes_the_pointer_is_no_stop()
+    {
+        cover.SetActive(true);
+        host.Step(HeadlessHost.DefaultDelta);
+        Assert.Equal([left], host.Keyboard.ReachableStops().Select(s => s.Stop));
+    }
+
+    [Fact]
+    public void The_ring_shows_after_a_key_and_hides_when_the_pointer_is_pressed()
+    {
+        Assert.Null(host.Keyboard.RingRect);
+        Press(Key.Tab);
+        Assert.Equal(left.Transform.WorldRect, host.Keyboard.RingRect);
+
+        host.InjectPointerMove(new Vector2(900, 900));
+        host.InjectPointerDown(new Vector2(900, 900));
+        host.Step(HeadlessHost.DefaultDelta);
+        Assert.Null(host.Keyboard.RingRect);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void The_first_enter_only_shows_where_the_focus_is()
+    {
+        Press(Key.Enter);
+        Assert.Empty(clicks);
+        Assert.NotNull(host.Keyboard.RingRect);
+        Press(Key.Enter);
+        Assert.Single(clicks);
+    }
+}
