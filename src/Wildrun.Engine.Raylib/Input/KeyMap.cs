@@ -43,6 +43,10 @@ public static class KeyMap
         (KeyboardKey.Kp7, Key.Digit7),
         (KeyboardKey.Kp8, Key.Digit8),
         (KeyboardKey.Kp9, Key.Digit9),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
     ];
 
     public static Key? Find(KeyboardKey key)

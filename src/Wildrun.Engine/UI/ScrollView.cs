@@ -11,12 +11,18 @@ namespace Wildrun.Engine.UI;
 /// bounds. The viewport clips (a <see cref="RectMask"/> is added when missing) and needs a hittable
 /// graphic (a transparent image will do) for drags to reach the view. Normalized positions run from 0
 /// (content's left or top edge at the viewport's) to 1 (its right or bottom edge at the viewport's).
+/// With <see cref="SmoothTime"/> set, the wheel and <see cref="ScrollBy"/> / <see cref="ScrollTo"/> glide to
+/// their end instead of jumping; a drag follows the pointer at once and stops a glide.
 /// </summary>
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 dragStartPointer;
     private Vector2 dragStartContent;
     private bool dragging;
+    private Vector2? glideTarget;
+
+    // A glide closer than this to its end stops there.
+    private const float GlideSnap = 0.5f;
 
     public RectTransform? Content { get; set; }
 
@@ -30,9 +36,18 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>World units moved per unit of wheel movement.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
 
+    /// <summary>
+    /// Seconds in which a glide covers about two thirds of its remaining way (it slows as it nears its end);
+    /// 0 = the wheel and the scroll calls move at once.
+    /// </summary>
+    public float SmoothTime { get; set; }
+
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
     public bool IsDragging => dragging;
+
+    /// <summary>True while a wheel or scroll call is still gliding to its end.</summary>
+    public bool IsGliding => glideTarget.HasValue;
 
     public Vector2 NormalizedPosition
     {
@@ -75,6 +90,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         dragging = true;
+        glideTarget = null;
         // From where the press began, so the movement used up by the drag threshold is not lost.
         dragStartPointer = eventData.PressPosition;
         dragStartContent = Content.AnchoredPosition;
@@ -109,7 +125,83 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             delta = new Vector2(delta.Y != 0 ? delta.Y : delta.X, 0f);
         }
         // Wheel away from the user shows what lies above: the content moves down.
-        MoveContentTo(Content.AnchoredPosition + delta);
+        ScrollBy(delta);
+    }
+
+    /// <summary>
+    /// Moves the content by <paramref name="delta"/> world units (positive = down or right), stopping at the
+    /// ends; with <see cref="SmoothTime"/> it glides, and a scroll during a glide adds to where it is going.
+    /// </summary>
+    public void ScrollBy(Vector2 delta)
+    {
+        if (Content is null)
+        {
+            return;
+        }
+        var from = glideTarget ?? Content.AnchoredPosition;
+        GoTo(from + delta);
+    }
+
+    /// <summary>Scrolls to a normalized position (see <see cref="NormalizedPosition"/>), gliding with <see cref="SmoothTime"/>.</summary>
+    public void ScrollTo(Vector2 normalized)
+    {
+        if (Content is null || !Measure(out var view, out var content))
+        {
+            return;
+        }
+        var target = Content.AnchoredPosition + new Vector2(
+            Horizontal ? NormalizedShift(normalized.X, view.X, view.Width, content.X, content.Width) : 0f,
+            Vertical ? NormalizedShift(normalized.Y, view.Y, view.Height, content.Y, content.Height) : 0f);
+        GoTo(target);
+    }
+
+    protected override void Update()
+    {
+        if (glideTarget is not { } target || Content is null || dragging)
+        {
+            return;
+        }
+        var now = Content.AnchoredPosition;
+        var step = SmoothTime <= 0f ? 1f : 1f - MathF.Exp(-Host.Time.UnscaledDeltaTime / SmoothTime);
+        var next = Vector2.Distance(now, target) <= GlideSnap ? target : Vector2.Lerp(now, target, step);
+        if (next == target)
+        {
+            glideTarget = null;
+        }
+        MoveContentTo(next);
+    }
+
+    private void GoTo(Vector2 anchoredPosition)
+    {
+        var target = Clamped(anchoredPosition);
+        if (SmoothTime <= 0f)
+        {
+            glideTarget = null;
+            MoveContentTo(target);
+            return;
+        }
+        glideTarget = target == Content!.AnchoredPosition ? null : target;
+    }
+
+    /// <summary>The anchored position nearest to <paramref name="anchoredPosition"/> that keeps the content in bounds.</summary>
+    private Vector2 Clamped(Vector2 anchoredPosition)
+    {
+        if (!Measure(out var view, out var content))
+        {
+            return anchoredPosition;
+        }
+        var move = anchoredPosition - Content!.AnchoredPosition;
+        var x = Horizontal ? move.X : 0f;
+        var y = Vertical ? move.Y : 0f;
+        return Content.AnchoredPosition + new Vector2(
+            x + ClampShift(view.X, view.Width, content.X + x, content.Width),
+            y + ClampShift(view.Y, view.Height, content.Y + y, content.Height));
+    }
+
+    private static float NormalizedShift(float value, float viewStart, float viewSize, float contentStart, float contentSize)
+    {
+        var range = MathF.Max(0f, contentSize - viewSize);
+        return viewStart - Math.Clamp(value, 0f, 1f) * range - contentStart;
     }
 
     private void SetNormalized(Vector2 value, bool horizontalAxis, bool verticalAxis)
@@ -121,14 +213,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         var shift = Vector2.Zero;
         if (horizontalAxis)
         {
-            var range = MathF.Max(0f, content.Width - view.Width);
-            shift.X = view.X - Math.Clamp(value.X, 0f, 1f) * range - content.X;
+            shift.X = NormalizedShift(value.X, view.X, view.Width, content.X, content.Width);
         }
         if (verticalAxis)
         {
-            var range = MathF.Max(0f, content.Height - view.Height);
-            shift.Y = view.Y - Math.Clamp(value.Y, 0f, 1f) * range - content.Y;
+            shift.Y = NormalizedShift(value.Y, view.Y, view.Height, content.Y, content.Height);
         }
+        glideTarget = null;
         Content.AnchoredPosition += shift;
         OnValueChanged.Invoke(NormalizedPosition);
     }

@@ -84,6 +84,80 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void Smooth_scroll_view_glides_to_its_target_stops_at_the_ends_and_yields_to_a_drag()
+    {
+        var (view, content) = TallScrollView(smoothTime: 0.1f);
+        float Top() => Ui.TopLeft(content).Y;
+
+        // The wheel (one notch away from the user = 60 units) and two calls add up to one glide.
+        host.InjectPointerMove(new Vector2(200, 500));
+        host.InjectScroll(new Vector2(0, -1));
+        host.Step(0.016f);
+        view.ScrollBy(new Vector2(0, -140));
+        Assert.True(view.IsGliding);
+        Assert.InRange(Top(), -199f, -1f);
+        host.StepFrames(60, 0.016f);
+        Assert.False(view.IsGliding);
+        Assert.Equal(-200f, Top(), 3);
+
+        // Far past the bottom: the glide ends exactly at the end, never beyond.
+        var seen = new List<float>();
+        view.ScrollBy(new Vector2(0, -10_000));
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step(0.016f);
+            seen.Add(Top());
+        }
+        Assert.All(seen, top => Assert.InRange(top, -2000f, -200f));
+        Assert.Equal(-2000f, seen[^1], 3);
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+
+        // A normalized target glides too, and a drag takes over from a glide at once.
+        view.ScrollTo(new Vector2(0, 0.5f));
+        host.Step(0.016f);
+        Assert.InRange(Top(), -2000f, -1001f);
+        host.Drag(new Vector2(200, 300), new Vector2(200, 400), steps: 5);
+        var afterDrag = Top();
+        Assert.False(view.IsGliding);
+        host.StepFrames(30, 0.016f);
+        Assert.Equal(afterDrag, Top(), 3);
+    }
+
+    [Fact]
+    public void Scroll_view_without_smoothing_moves_at_once_on_the_wheel_and_on_scroll_calls()
+    {
+        var (view, content) = TallScrollView(smoothTime: 0f);
+
+        host.InjectPointerMove(new Vector2(200, 500));
+        host.InjectScroll(new Vector2(0, -2));
+        host.Step(0.016f);
+        Assert.Equal(-120f, Ui.TopLeft(content).Y, 3);
+        view.ScrollTo(new Vector2(0, 1));
+        Assert.Equal(-2000f, Ui.TopLeft(content).Y, 3);
+        view.ScrollBy(new Vector2(0, 5000));
+        Assert.Equal(0f, Ui.TopLeft(content).Y, 3);
+        Assert.False(view.IsGliding);
+    }
+
+    private (ScrollView View, SceneObject Content) TallScrollView(float smoothTime)
+    {
+        ScrollView view = null!;
+        SceneObject content = null!;
+        host.Instantiate(() =>
+        {
+            var viewport = Ui.Box("viewport", null, 0, 0, 400, 1000);
+            viewport.GetComponent<Image>()!.Color = Color(0);
+            content = Ui.Box("content", viewport, 0, 0, 400, 3000, image: false);
+            view = viewport.AddComponent<ScrollView>();
+            view.Content = content.Transform;
+            view.SmoothTime = smoothTime;
+            return viewport;
+        });
+        host.Step(0.016f);
+        return (view, content);
+    }
+
+    [Fact]
     public void Button_tints_its_image_by_state_and_ignores_taps_while_disabled()
     {
         Button button = null!;
