@@ -7,13 +7,13 @@ namespace Wildrun.Art;
 public static class ArtCatalog
 {
     /// <summary>
-    /// What every scene may show: buttons, dialogs and the curtain, and the top bar over them with its icons
-    /// and the player's avatar.
+    /// What every scene may show: buttons, dialogs and the curtain, the top bar over them with its icons
+    /// and the player's avatar, and the arena pictures of the level dialog (in the menu and in the match).
     /// </summary>
     public static void RegisterAppFrame(PictureRegistry pictures)
     {
         var all = ButtonArt.All().Concat(DialogArt.All()).Concat(CurtainArt.All())
-            .Concat(TopStatusArt.All()).Concat(ResourcesIconArt.All()).Concat(AvatarArt.All());
+            .Concat(TopStatusArt.All()).Concat(ResourcesIconArt.All()).Concat(AvatarArt.All()).Concat(Menu.ArenaArt.All());
         foreach (var picture in all)
             pictures.Register(picture);
     }

@@ -62,9 +62,8 @@ public static class GameScenePhaseTable
     }
 
     /// <summary>One row of the phase table: number, rules, and one slot per seat for its avatar.</summary>
-    public static PhaseDialogRowUI PhaseRow(SceneObject parent, bool finished)
+    public static PhaseDialogRowUI PhaseRow(SceneObject parent, bool finished, float height = 200, float rulesSize = 30)
     {
-        const float height = 200;
         var obj = new SceneObject(finished ? "FinishedRow" : "PhaseRow", parent);
         obj.Transform.SizeDelta = new Vector2(920, height);
         obj.AddComponent<LayoutElement>().PreferredHeight = height;
@@ -75,7 +74,7 @@ public static class GameScenePhaseTable
         var number = Placed(obj, "Number", 70, height / 2, 100, 100);
         Picture(number, SeatArt.Badge);
         row.phaseNumberText = Label(Stretched(number, "Text"), 48, Color.White);
-        row.rulesText = Localized(Placed(obj, "Rules", 310, height / 2, 360, height - 20), 30, GameSceneDialogs.PanelInk, alignment: TextAnchor.MiddleLeft);
+        row.rulesText = Localized(Placed(obj, "Rules", 310, height / 2, 360, height - 20), rulesSize, GameSceneDialogs.PanelInk, alignment: TextAnchor.MiddleLeft);
         if (finished)
         {
             Picture(Stretched(number, "Check", 18, 18, 18, 18), SeatArt.Check);

@@ -12,6 +12,7 @@ public static class SceneCatalog
     private static readonly Dictionary<SceneName, Action<SceneBuildContext>> Builders = new()
     {
         [SceneName.Start] = StartScene.Build,
+        [SceneName.Menu] = MenuScene.Build,
         [SceneName.Game] = GameScene.Builder(),
     };
 

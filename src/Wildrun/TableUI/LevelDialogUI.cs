@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wildrun.App.Localization;
 using Wildrun.Core.Analytics;
+using Wildrun.Core.Diagnostics;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Localization;
 using Wildrun.App.Dialogs;
@@ -15,8 +16,11 @@ using Wildrun.Engine.UI;
 namespace Wildrun.TableUI;
 
 /// <summary>
-/// The level dialog as the match shows it after a phase: the phase table with every seat in the row of the
-/// phase it is on, Continue for the next phase unless the level is finished, and the way back to the menu.
+/// The dialog through which every level is entered. On the journey map it asks the server for the user's
+/// progress in the level, shows the phase table with every seat in the row of the phase it is on, and
+/// offers Start. In a match it opens after a phase with Continue for the next phase (unless the level is
+/// finished) and the way back to the menu. Start and Continue check the energy, ask the server to start
+/// the phase and take the energy the server names.
 /// </summary>
 public sealed class LevelDialogUI : Component
 {
@@ -50,13 +54,22 @@ public sealed class LevelDialogUI : Component
 
     private readonly List<SceneObject> rows = [];
 
-    /// <summary>Continue was pressed: the next phase of the level is to be started.</summary>
+    // The level of the showing on the map that waits for its progress, and the closing it put on the back stack.
+    private LevelData? awaitingProgress;
+    private Action? backEntry;
+
+    /// <summary>Start or Continue went through: the phase of the level is to be played.</summary>
     public event Action<ArenaData?, LevelData>? ContinueClick;
 
     /// <summary>The way back to the menu was pressed.</summary>
     public event Action? BackToMenu;
 
     protected override void Awake() => dialog.SetActive(false);
+
+    public bool IsShowing => dialog.ActiveSelf;
+
+    /// <summary>True while the dialog waits for the server (the progress, or the start of the phase).</summary>
+    public bool IsWaiting => loadIndicator.ActiveSelf;
 
     public void Show(LevelData levelData, ArenaData? arenaData, bool inGame)
     {
@@ -87,10 +100,76 @@ public sealed class LevelDialogUI : Component
         backToMenuButton.SetActive(inGame && !levelData.LevelFinished);
         resetButton.SetActive(false);
 
-        // The match has just scored the phase on the level record, so the rows come from it directly.
-        loadIndicator.SetActive(false);
-        startContinueClick.Interactable = true;
+        if (inGame)
+        {
+            // The match has just scored the phase on the level record, so the rows come from it directly.
+            Waiting(false);
+            Show(levelData);
+            return;
+        }
+
+        // On the map the back key closes the dialog like any other.
+        if (backEntry is null)
+        {
+            backEntry = CloseFromBack;
+            BackStack.Add(backEntry);
+        }
+        var requested = levelData;
+        awaitingProgress = requested;
+        Network.Receive<LevelProgress>(reply => LevelProgressReceived(requested, reply));
+        Network.Send(new LevelProgress { data = new LevelProgressData { level_id = levelData.level } });
+        Waiting(true);
+    }
+
+    /// <summary>
+    /// The user's progress in a level opened on the map: every seat placed by the server's records, then the
+    /// rows. A reply for a level no longer on show (closed, or another opened since) changes nothing.
+    /// </summary>
+    public void LevelProgressReceived(LevelData levelData, LevelProgress reply)
+    {
+        if (!ReferenceEquals(awaitingProgress, levelData) || !IsShowing || reply.data.level_id != levelData.level)
+            return;
+        awaitingProgress = null;
+        Waiting(false);
+        if (reply.data.phase_data.bot_phases is not null)
+            Merge(levelData, reply.data.phase_data);
         Show(levelData);
+    }
+
+    /// <summary>
+    /// Places the user and every opponent named in <paramref name="phaseProgressData"/> on the phase its
+    /// record is on (one further when the record is won), with the record's points as its score.
+    /// A record naming a phase or an opponent the level does not have is logged and left out.
+    /// </summary>
+    public static void Merge(LevelData levelData, PhaseProgressData phaseProgressData)
+    {
+        var phaseIndex = new Dictionary<int, int>();
+        for (var i = 0; i < levelData.phases.Length; i++)
+            phaseIndex.TryAdd(levelData.phases[i].id, i);
+        var opponents = new Dictionary<int, PlayerData>();
+        for (var k = 1; k < levelData.bots.Length; k++)
+            opponents.TryAdd(levelData.bots[k].id, levelData.bots[k]);
+
+        if (levelData.bots.Length > 0)
+            Place(levelData, levelData.bots[0], phaseProgressData.user_phase, phaseIndex, "the user");
+        foreach (var record in phaseProgressData.bot_phases ?? [])
+        {
+            if (opponents.TryGetValue(record.bot_id, out var bot))
+                Place(levelData, bot, record, phaseIndex, "bot " + record.bot_id.ToString(CultureInfo.InvariantCulture));
+            else
+                CoreLog.Error($"[LevelDialog] The progress of level {levelData.level} names bot {record.bot_id}, which the level does not have.");
+        }
+    }
+
+    private static void Place(LevelData levelData, PlayerData player, PlayerPhase record, Dictionary<int, int> phaseIndex, string who)
+    {
+        if (!phaseIndex.TryGetValue(record.phase_id, out var position))
+        {
+            CoreLog.Error($"[LevelDialog] The progress of level {levelData.level} puts {who} on phase {record.phase_id}, which the level does not have.");
+            return;
+        }
+        player.levelProgressData.phase = position + (record.is_win ? 1 : 0);
+        player.levelProgressData.score = record.point;
     }
 
     /// <summary>Fills the phase rows and places every seat in the row of the phase it is on.</summary>
@@ -116,7 +195,41 @@ public sealed class LevelDialogUI : Component
         }
     }
 
-    public void Hide() => dialog.SetActive(false);
+    public void Hide()
+    {
+        awaitingProgress = null;
+        dialog.SetActive(false);
+    }
+
+    /// <summary>The close button on the map: the top bar shows the level dialog is gone, then the dialog closes.</summary>
+    public void OnClickClose()
+    {
+        if (backEntry is not null && BackStack.stack.TryPeek(out var top) && top == backEntry)
+        {
+            BackStack.BackPressed();
+            return;
+        }
+        Close();
+    }
+
+    private void CloseFromBack()
+    {
+        backEntry = null;
+        Close();
+    }
+
+    private void Close()
+    {
+        LevelDialogEvents.OnShow(true);
+        Hide();
+    }
+
+    // While the server is asked, Start waits and the load indicator turns.
+    private void Waiting(bool waiting)
+    {
+        loadIndicator.SetActive(waiting);
+        startContinueClick.Interactable = !waiting;
+    }
 
     /// <summary>
     /// Continue. A level without a server record goes on at once; one with a record asks the server to
@@ -138,7 +251,10 @@ public sealed class LevelDialogUI : Component
             MatchAnalytics.Design("Journey:Levels:" + MatchAnalytics.LevelPhase(levelData) + ":Not_Enough_Energy");
             return;
         }
-        startContinueClick.Interactable = false;
+        if (inGame)
+            startContinueClick.Interactable = false;
+        else
+            Waiting(true);
         Network.Receive<StartPhase>(StartGame);
         Network.Receive<SyncResource>(SyncResourceReceived);
         Network.Send(new StartPhase { data = new LevelProgressData { level_id = levelData.id } });

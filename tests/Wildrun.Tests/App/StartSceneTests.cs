@@ -157,6 +157,7 @@ public sealed class StartSceneTests : IDisposable
 
     [Theory]
     [InlineData(SceneName.Start, false)]
+    [InlineData(SceneName.Menu, false)]
     [InlineData(SceneName.Game, false)]
     [InlineData(SceneName.Test, true)]
     public void Scenes_nobody_has_built_are_refused_with_a_reason(SceneName scene, bool refused)

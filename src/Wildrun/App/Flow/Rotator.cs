@@ -2,8 +2,10 @@ using Wildrun.Engine.Objects;
 
 namespace Wildrun.App.Flow;
 
-/// <summary>Turns its object about its own axis by one degree per second of game time.</summary>
+/// <summary>Turns its object about its own axis, by default one degree per second of game time.</summary>
 public sealed class Rotator : Component
 {
-    protected override void Update() => Transform.LocalRotation += Host.Time.DeltaTime;
+    public float degreesPerSecond = 1f;
+
+    protected override void Update() => Transform.LocalRotation += Host.Time.DeltaTime * degreesPerSecond;
 }
