@@ -58,7 +58,11 @@ internal sealed class MenuFixture : IDisposable
             root.AddComponent<LocalizationDictionary>().languageAssets = GameLanguages.Assets(Host.Log);
             Network = new SceneObject("Network").AddComponent<Network>();
         });
-        Host.Scenes.Register(MenuSceneIndex, "Menu", context => Menu = MenuScene.Build(context, NetworkDataScriptable.Run, Shop));
+        Host.Scenes.Register(MenuSceneIndex, "Menu", context =>
+        {
+            MenuLoads++;
+            Menu = MenuScene.Build(context, NetworkDataScriptable.Run, Shop);
+        });
         Host.Scenes.Register(GameSceneIndex, "Game", _ =>
         {
             GameLoads++;
@@ -80,6 +84,8 @@ internal sealed class MenuFixture : IDisposable
     public List<string> Problems { get; } = [];
 
     public int GameLoads { get; private set; }
+
+    public int MenuLoads { get; private set; }
 
     public List<string> NetworkLog => Network.networkLog.logs;
 
@@ -159,9 +165,9 @@ internal sealed class MenuFixture : IDisposable
     }
 
     /// <summary>Logs in as a new device and puts the merged user and arenas into the run's data, as the login does.</summary>
-    public LoginRequest LogIn(string deviceId = "menu-device")
+    public LoginRequest LogIn(string token = "", string deviceId = "menu-device")
     {
-        var reply = Request<LoginRequest>(new LoginRequest { data = { token = "", deviceId = deviceId } });
+        var reply = Request<LoginRequest>(new LoginRequest { data = { token = token, deviceId = deviceId } });
         var login = reply.data.login_data;
         LoginMerge.MergeData(login.user, login.arenas ?? []);
         NetworkDataScriptable.Run.user = login.user;
