@@ -36,6 +36,9 @@ public sealed class ResourceController : Component
     /// <summary>Both buttons of the counter call <paramref name="onClick"/> too.</summary>
     public void AddEventOnButton(Action onClick) => resourceUI.AddEventOnButton(onClick);
 
+    /// <summary>Takes back an action given to <see cref="AddEventOnButton"/>: the bar outlives the scene that gave it.</summary>
+    public void RemoveEventOnButton(Action onClick) => resourceUI.RemoveEventOnButton(onClick);
+
     /// <summary>"full" at the cap; otherwise a fresh countdown to the next unit by the wall clock.</summary>
     public void SetupTimer()
     {

@@ -47,6 +47,12 @@ public sealed class ResourceUI : Component
         mainButton.OnClick.AddListener(onClick);
     }
 
+    public void RemoveEventOnButton(Action onClick)
+    {
+        plusButton.OnClick.RemoveListener(onClick);
+        mainButton.OnClick.RemoveListener(onClick);
+    }
+
     public void ShowFull()
     {
         if (timerText.LocalizeKey == FullKey)

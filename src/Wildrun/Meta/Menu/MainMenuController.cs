@@ -17,8 +17,15 @@ public sealed class MainMenuController : Component
     public MainButtons mainButtons = null!;
     public LevelDialogUI levelDialog = null!;
 
+    private static readonly ResourcesType[] CounterTypes = [ResourcesType.energy, ResourcesType.gem];
+
     public readonly Dictionary<MenuButtonTypes, SceneObject> MenuButtons = new();
     public ArenaData[] arenaDatas = [];
+
+    // One delegate, so that the counters of the run's top bar drop exactly it when the menu goes.
+    private readonly Action openStore;
+
+    public MainMenuController() => openStore = OpenStore;
 
     /// <summary>The journey on show, once an arena has been chosen.</summary>
     public JourneyController? Journey { get; private set; }
@@ -39,9 +46,18 @@ public sealed class MainMenuController : Component
         MenuButtons[MenuButtonTypes.store] = mainMenuUI.shopPanel;
         mainButtons.ButtonClick += MainButtonClick;
         mainButtons.CreateButtons();
+
+        foreach (var type in CounterTypes)
+            TopStatusController.GetResource(type)?.AddEventOnButton(openStore);
+        TopStatusController.Show(true);
     }
 
-    protected override void OnDestroy() => mainButtons.ButtonClick -= MainButtonClick;
+    protected override void OnDestroy()
+    {
+        mainButtons.ButtonClick -= MainButtonClick;
+        foreach (var type in CounterTypes)
+            TopStatusController.GetResource(type)?.RemoveEventOnButton(openStore);
+    }
 
     /// <summary>Turns the store tab on, as the top bar's counters do.</summary>
     public void OpenStore() => mainButtons.menuButton[MenuButtonTypes.store].CallOnClick();

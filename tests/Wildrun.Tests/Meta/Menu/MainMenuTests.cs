@@ -125,4 +125,27 @@ public sealed class MainMenuTests : IDisposable
             LevelDialogEvents.OnShowShopEvent -= record;
         }
     }
+
+    [Fact]
+    public void The_top_bar_shows_over_the_menu_and_its_counters_open_the_store_of_the_menu_on_show()
+    {
+        TopStatusController.Show(false);
+        var first = menu.OpenMenu(FourArenas());
+        Assert.True(TopStatusController.instance!.SceneObject.ActiveSelf);
+        var energy = TopStatusController.GetResource(ResourcesType.energy)!;
+        var gems = TopStatusController.GetResource(ResourcesType.gem)!;
+
+        menu.Tap(energy.resourceUI.mainButton.SceneObject);
+        Assert.True(first.mainMenuUI.shopPanel.ActiveSelf);
+
+        // The menu again, as after a match: only the new menu answers the counters.
+        var second = menu.OpenMenu();
+        Assert.NotSame(first, second);
+        Assert.False(second.mainMenuUI.shopPanel.ActiveSelf);
+        menu.Tap(gems.resourceUI.plusButton.SceneObject);
+        Assert.True(second.mainMenuUI.shopPanel.ActiveSelf);
+        Assert.Equal([1, 1, 1, 1], new[] { energy, gems }.SelectMany(counter =>
+            new[] { counter.resourceUI.mainButton.OnClick.RuntimeCount, counter.resourceUI.plusButton.OnClick.RuntimeCount }));
+        Assert.Empty(menu.Problems);
+    }
 }

@@ -34,7 +34,8 @@ public sealed class MapLevelDialogTests : IDisposable
         // Progress the device has but the server does not send: a reply without bot records leaves it.
         level.bots[1].levelProgressData.phase = 1;
 
-        menu.Tap(Slot(1).SceneObject);
+        // As a tap does, without a frame in which the reply could already come in.
+        Slot(1).OnClick();
 
         Assert.True(Dialog.IsShowing);
         Assert.True(Dialog.IsWaiting);
@@ -164,7 +165,7 @@ public sealed class MapLevelDialogTests : IDisposable
     {
         menu.LogIn();
         menu.OpenMenu();
-        menu.Tap(Slot(1).SceneObject);
+        Slot(1).OnClick();
         Dialog.OnClickClose();
 
         menu.StepUntil(() => menu.NetworkLog.Count(text => text.Contains("get_user_phases", StringComparison.Ordinal)) == 2, "the reply");

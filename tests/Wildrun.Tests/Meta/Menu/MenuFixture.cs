@@ -8,6 +8,7 @@ using Wildrun.Engine.Diagnostics;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Input;
 using Wildrun.Engine.Objects;
+using Wildrun.Meta;
 using Wildrun.Meta.Menu;
 using Wildrun.Meta.Shop;
 using Wildrun.Online;
@@ -54,6 +55,8 @@ internal sealed class MenuFixture : IDisposable
         {
             if (!SceneObject.IsAlive(SceneLoader.instance))
                 AppFrameTemplates.Persistent();
+            if (!SceneObject.IsAlive(TopStatusController.instance))
+                TopStatusTemplates.Persistent();
             var root = new SceneObject("Start");
             root.AddComponent<LocalizationDictionary>().languageAssets = GameLanguages.Assets(Host.Log);
             Network = new SceneObject("Network").AddComponent<Network>();
@@ -70,6 +73,7 @@ internal sealed class MenuFixture : IDisposable
         });
         Host.Scenes.LoadScene(StartSceneIndex);
         LocalizationManager.ChangeLanguage(language);
+        TopStatusController.instance!.Init(new PlayerData { name = "Tester" });
     }
 
     public HeadlessHost Host { get; }
