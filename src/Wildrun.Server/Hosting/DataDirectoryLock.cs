@@ -1,3 +1,5 @@
+using Wildrun.Server.Storage;
+
 namespace Wildrun.Server.Hosting;
 
 /// <summary>
@@ -22,6 +24,7 @@ internal sealed class DataDirectoryLock : IDisposable
         var path = Path.Combine(directory, FileName);
         try
         {
+            OwnerOnly.File(path);
             return new DataDirectoryLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)

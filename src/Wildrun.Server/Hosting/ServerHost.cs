@@ -67,7 +67,7 @@ public sealed class ServerHost : IAsyncDisposable
             {
                 if (options.PostgresConnectionString is not { Length: > 0 })
                 {
-                    Directory.CreateDirectory(options.DataDirectory);
+                    OwnerOnly.Folder(options.DataDirectory);
                     dataLock = DataDirectoryLock.Acquire(options.DataDirectory);
                 }
                 (store, analyticsStore) = await OpenStoreAsync(options, cancellationToken).ConfigureAwait(false);

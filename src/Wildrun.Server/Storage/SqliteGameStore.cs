@@ -21,6 +21,10 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public SqliteGameStore(string databasePath)
     {
+        // Made before SQLite opens it, so that SQLite gives the log files it adds the same owner-only access.
+        OwnerOnly.File(databasePath);
+        OwnerOnly.Existing(databasePath + "-wal");
+        OwnerOnly.Existing(databasePath + "-shm");
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
