@@ -3,7 +3,7 @@ namespace Wildrun.Server.Game;
 /// <summary>What one connection may do before the server closes it.</summary>
 public sealed record GameServerLimits
 {
-    /// <summary>Longest message accepted; the client's own receive buffer has the same size.</summary>
+    /// <summary>Longest message accepted from a client (its requests are small; replies are not limited by it).</summary>
     public int MaxMessageBytes { get; init; } = 48_000;
 
     /// <summary>Messages per second a connection may keep sending.</summary>

@@ -71,7 +71,7 @@ public sealed class ServerHost : IAsyncDisposable
                     dataLock = DataDirectoryLock.Acquire(options.DataDirectory);
                 }
                 (store, analyticsStore) = await OpenStoreAsync(options, cancellationToken).ConfigureAwait(false);
-                var content = GameContent.LoadDefault();
+                var content = options.Content ?? GameContent.LoadDefault();
                 gameApp = WebHostFactory.Create(options.BindAddress, requestedGamePort);
                 var log = gameApp.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wildrun.Server.Game");
                 analytics = new AnalyticsCommand(analyticsStore, options.Limits);

@@ -1,4 +1,5 @@
 using System.Net;
+using Wildrun.Server.Content;
 using Wildrun.Server.Game;
 using Wildrun.Server.Route;
 
@@ -40,6 +41,9 @@ public sealed record ServerOptions
     public string? PostgresConnectionString { get; init; }
 
     public GameServerLimits Limits { get; init; } = new();
+
+    /// <summary>The arenas and levels offered; null is the content that ships inside the server.</summary>
+    public GameContent? Content { get; init; }
 
     /// <summary>The analytics report on the route port; off by default.</summary>
     public ReportSettings Report { get; init; } = new();

@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using Wildrun.Core.Diagnostics;
+using Wildrun.Core.Records;
 using PlatformClient = System.Net.WebSockets.ClientWebSocket;
 
 namespace Wildrun.Online;
@@ -12,7 +13,11 @@ namespace Wildrun.Online;
 /// </summary>
 public sealed class WebSocket
 {
-    public const int ReceiveBufferSize = 48_000;
+    /// <summary>Longest message taken (<see cref="WireLimits.ClientMessageBytes"/>); a longer one closes the connection with 1009.</summary>
+    public const int MaxMessageSize = WireLimits.ClientMessageBytes;
+
+    /// <summary>What the receive buffer starts at; it grows for a longer message and drops back after it.</summary>
+    private const int FirstBufferSize = 64 * 1024;
     public const string CloseRequestDescription = "Client Close Request: CloseOutputAsync";
     public const string ReceivedCloseDescription = "Client Received Close Request";
     public const string MessageTooBigDescription = "Message larger than the receive buffer";
@@ -156,13 +161,20 @@ public sealed class WebSocket
 
     private async Task ReceiveLoop(PlatformClient socket)
     {
-        var buffer = new byte[ReceiveBufferSize];
+        var first = new byte[FirstBufferSize];
+        var buffer = first;
         var probe = new byte[1];
         var filled = 0;
         try
         {
             while (true)
             {
+                if (filled == buffer.Length && buffer.Length < MaxMessageSize)
+                {
+                    var grown = new byte[Math.Min(MaxMessageSize, buffer.Length * 2)];
+                    buffer.AsSpan(0, filled).CopyTo(grown);
+                    buffer = grown;
+                }
                 var window = filled < buffer.Length
                     ? new ArraySegment<byte>(buffer, filled, buffer.Length - filled)
                     : new ArraySegment<byte>(probe);
@@ -183,7 +195,7 @@ public sealed class WebSocket
                     if (result.Count > 0 || !result.EndOfMessage)
                     {
                         RaiseError(new WebSocketException(WebSocketError.Faulted,
-                            $"Received a message larger than {ReceiveBufferSize} bytes; closing the connection."));
+                            $"Received a message larger than {MaxMessageSize} bytes; closing the connection."));
                         CloseQuietly(() => socket.CloseAsync(WebSocketCloseStatus.MessageTooBig, MessageTooBigDescription, CancellationToken.None));
                         return;
                     }
@@ -197,6 +209,7 @@ public sealed class WebSocket
                 {
                     var message = buffer.AsSpan(0, filled).ToArray();
                     filled = 0;
+                    buffer = first;
                     RaiseReceived(message);
                 }
             }

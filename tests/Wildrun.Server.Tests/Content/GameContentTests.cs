@@ -50,7 +50,7 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void A_login_reply_of_a_user_with_every_level_played_fits_the_clients_48000_byte_buffer()
+    public void A_login_reply_of_a_user_with_every_level_played_fits_what_the_client_takes()
     {
         var content = GameContent.LoadDefault();
         var last = content.Journey.Last(level => !level.Arena.ComingSoon);
@@ -64,7 +64,7 @@ public sealed class GameContentTests
         });
         var bytes = RecordJson.SerializeToUtf8Bytes(reply);
 
-        Assert.True(bytes.Length < 48_000, $"the login reply takes {bytes.Length} bytes");
+        Assert.True(bytes.Length < WireLimits.ClientMessageBytes / 10, $"the login reply takes {bytes.Length} bytes");
         Assert.All(reply.data.login_data.arenas!.Take(2), arena => Assert.False(arena.Locked));
     }
 

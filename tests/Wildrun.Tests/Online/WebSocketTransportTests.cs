@@ -93,7 +93,9 @@ public sealed class WebSocketTransportTests : IAsyncLifetime
     [InlineData(new[] { 1, 1, 1 })]
     [InlineData(new[] { 20_000, 0, 20_000, 8_000 })]
     [InlineData(new[] { 48_000, 0 })]
-    [InlineData(new[] { 48_000 })]
+    [InlineData(new[] { 70_000, 70_000, 1 })]
+    [InlineData(new[] { Transport.MaxMessageSize, 0 })]
+    [InlineData(new[] { Transport.MaxMessageSize })]
     public async Task Frames_of_one_message_are_delivered_once_whole(int[] frameSizes)
     {
         var server = await Connect();
@@ -129,17 +131,17 @@ public sealed class WebSocketTransportTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(new[] { 48_001 })]
-    [InlineData(new[] { 48_000, 1 })]
-    [InlineData(new[] { 30_000, 30_000 })]
-    public async Task A_message_over_the_buffer_raises_Error_and_closes_with_1009(int[] frameSizes)
+    [InlineData(new[] { Transport.MaxMessageSize + 1 })]
+    [InlineData(new[] { Transport.MaxMessageSize, 1 })]
+    [InlineData(new[] { Transport.MaxMessageSize / 2 + 1, Transport.MaxMessageSize / 2 })]
+    public async Task A_message_over_the_limit_raises_Error_and_closes_with_1009(int[] frameSizes)
     {
         var server = await Connect();
         for (var i = 0; i < frameSizes.Length; i++)
             await server.SendAsync(Filled(frameSizes[i], 9), WebSocketMessageType.Binary, i == frameSizes.Length - 1, CancellationToken.None);
 
         var error = await recorder.Next<ErrorEvent>();
-        Assert.Contains("48000", error.Failure.Message);
+        Assert.Contains(Transport.MaxMessageSize.ToString(System.Globalization.CultureInfo.InvariantCulture), error.Failure.Message);
 
         var close = await server.ReceiveAsync(new byte[16], CancellationToken.None);
         Assert.Equal(WebSocketMessageType.Close, close.MessageType);
