@@ -425,13 +425,13 @@ public class GamePlayManager : Component
         SceneLoader.instance?.LoadMenu();
     }
 
-    // The setters raise the resources' change notification, which saves them.
+    // The setters raise the resources' change notification, which saves them. A count never goes below zero.
     private static void SpendUserPowerUp(string resource)
     {
         var resources = UserData.UserResources;
-        if (resource == "power_up_wild")
+        if (resource == "power_up_wild" && resources.Power_up_wild > 0)
             resources.Power_up_wild -= 1;
-        else
+        else if (resource == "power_up_super_skip" && resources.Power_up_super_skip > 0)
             resources.Power_up_super_skip -= 1;
     }
 

@@ -18,13 +18,14 @@ public class LocalPlayer : Component, IPlayer
     public DiscardPile discardPile = null!;
     public PlayerWildCard? playerWildCard;
 
-    /// <summary>Takes one magic wild from the user's resources (raising their change notification).</summary>
-    public Action spendMagicWild = () => UserData.UserResources.Magic_wild -= 1;
+    /// <summary>Takes one magic wild from the user's resources (raising their change notification); never below zero.</summary>
+    public Action spendMagicWild = SpendUserMagicWild;
 
     private readonly List<Card> cards = [];
     private LocalRule[] localRules = [];
     private IPlayer[] players = [];
     private bool drew;
+    private bool magicWildOpen;
     private bool onTable;
     private LevelData levelData = null!;
 
@@ -170,6 +171,7 @@ public class LocalPlayer : Component, IPlayer
     /// <summary>The magic-wild choice opened: number cards become tappable, the others grey.</summary>
     public void OpenMagicWild()
     {
+        magicWildOpen = true;
         foreach (var card in cards)
             card.MagicWildState(true);
         MatchAnalytics.Design("Gameplay:Meta:MagicWild_Clicked:" + MatchAnalytics.LevelPhase(levelData));
@@ -177,6 +179,7 @@ public class LocalPlayer : Component, IPlayer
 
     public void CloseMagicWild(bool used)
     {
+        magicWildOpen = false;
         foreach (var card in cards)
             card.MagicWildState(false);
         localPlayerUI?.MagicWildClose();
@@ -239,6 +242,9 @@ public class LocalPlayer : Component, IPlayer
 
     private void MagicWildChosen(Card card)
     {
+        // Only a pick in an open choice, of a card not already wild, costs a magic wild.
+        if (!magicWildOpen || card.CardData.cardType != CardType.Number)
+            return;
         card.MagicWild();
         CloseMagicWild(true);
     }
@@ -269,6 +275,13 @@ public class LocalPlayer : Component, IPlayer
     }
 
     private void RulesChanged() => localPlayerUI?.EnableConfirm(localRules.All(rule => rule.Solved));
+
+    private static void SpendUserMagicWild()
+    {
+        var resources = UserData.UserResources;
+        if (resources.Magic_wild > 0)
+            resources.Magic_wild -= 1;
+    }
 
     private LocalRule[] CreateRules(int count)
     {

@@ -116,16 +116,17 @@ public sealed class CardUI : Component, ICardView
     {
         wild.SetActive(true);
         magicWildable = false;
+        // The choice that picked this card is still open: its tap must not pick the card again.
+        MagicWildClickHandler.Enabled = false;
     }
 
     void ICardView.ShowWild() => MagicWild();
 
     public void MagicWildState(bool value)
     {
-        if (magicWildable)
-            MagicWildClickHandler.Enabled = value;
-        else
-            grayout.SetActive(value);
+        // Leaving the choice clears both marks: a card turned wild during it was pickable when it opened.
+        MagicWildClickHandler.Enabled = value && magicWildable;
+        grayout.SetActive(value && !magicWildable);
         EventsState(!value, true);
     }
 

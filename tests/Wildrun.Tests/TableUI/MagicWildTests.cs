@@ -68,6 +68,32 @@ public class MagicWildTests
     }
 
     [Fact]
+    public void A_card_turned_wild_no_longer_answers_taps_and_the_count_never_goes_below_zero()
+    {
+        using var analytics = new Wildrun.Tests.Match.RecordedAnalytics();
+        using var table = Start(magicWild: 1);
+        table.Host.Tap(Center(table.Table.magicWildButton));
+        var red9 = table.Hand.Single(c => c.ToString() == "Red 9");
+        table.Host.Tap(At(red9));
+        Assert.Equal(0, UserData.UserResources.magic_wild);
+
+        // Later taps on the changed card, in and out of the choice, spend nothing more.
+        for (var i = 0; i < 3; i++)
+        {
+            table.Host.Tap(At(red9));
+            table.Settle();
+        }
+        table.Host.Tap(Center(table.Table.magicWildButton));
+        table.Host.Tap(At(red9));
+
+        Assert.Equal(0, UserData.UserResources.magic_wild);
+        Assert.Equal("0", table.Table.magicWildAmount.Value);
+        Assert.False(View(red9).MagicWildClickHandler.Enabled);
+        Assert.Single(analytics.Events, line => line.Contains("Use_MagicWild", StringComparison.Ordinal));
+        Assert.Single(analytics.Events, line => line.StartsWith("sink MagicWild", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Opening_and_closing_the_choice_without_choosing_spends_nothing()
     {
         using var table = Start();

@@ -1,4 +1,5 @@
 using Wildrun.Core.Rules;
+using Wildrun.Match;
 using Wildrun.Meta;
 using static Wildrun.Tests.TableUI.TableFixture;
 
@@ -87,5 +88,15 @@ public class PowerUpDialogTests
         table.PlayUntilLocalTurn();
         Assert.Equal(10, table.Hand.Length);
         Assert.Equal(1, UserData.UserResources.power_up_wild);
+    }
+
+    [Fact]
+    public void A_start_asked_for_power_ups_the_user_has_none_of_leaves_the_counts_at_zero()
+    {
+        var level = Level([new RuleData("set", 3), new RuleData("run", 3)], powerUps: true);
+        using var table = new TableFixture(level, wildPowerUps: 0, superSkipPowerUps: 0);
+        table.Table.gamePlayManager.Play(true, true).Forget();
+        table.PlayUntilLocalTurn();
+        Assert.Equal((0, 0), (UserData.UserResources.power_up_wild, UserData.UserResources.power_up_super_skip));
     }
 }
