@@ -328,7 +328,9 @@ public class GamePlayManager : Component
                 if (!ReferenceEquals(other, seat))
                     other.SuperSkiped(null);
             }
-            seat.PlayTurn(card);
+            // The card just discarded is offered back only if the pile lets it be taken: a Skip or
+            // SuperSkip on top is not, and a seat that took it would get a draw pile card instead.
+            seat.PlayTurn(discardPile.Pickable() ? card : null);
             return;
         }
 

@@ -180,13 +180,13 @@ public sealed class GamePlayManagerTests : IDisposable
         });
         Assert.Equal("turn -", local.Calls.Last());
 
-        // First extra turn: a Skip aimed at bot 2 is only discarded.
+        // First extra turn: a Skip aimed at bot 2 is only discarded, and a Skip on the pile is not offered.
         table.Clock.Run(() =>
         {
             local.DrawCard(false);
             local.DiscardCard(skip, target: bot2);
         });
-        Assert.Equal("turn Skip", local.Calls.Last());
+        Assert.Equal("turn -", local.Calls.Last());
         Assert.False(bot2.Skip);
         table.PlayPlainTurn(local);
         var discarded = table.DiscardPile.TopCard();
@@ -197,6 +197,49 @@ public sealed class GamePlayManagerTests : IDisposable
         foreach (var other in new[] { bot1, bot2 })
             Assert.Equal(["superskip by Local", "superskip -", "superskip -"], other.Calls.Where(call => call.StartsWith("superskip", StringComparison.Ordinal)));
         Assert.Equal(4, local.Offers.Count);
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData(CardType.Skip)]
+    [InlineData(CardType.SuperSkip)]
+    public void An_extra_turn_after_a_skip_card_offers_nothing_and_a_number_card_is_taken_back_from_the_pile(CardType discarded)
+    {
+        var table = new MatchTable(powerUps: true);
+        table.Start(superSkip: true);
+        var local = table.Seats[0];
+        table.RunUntilTurn(table.Seats[1]);
+        table.PlayPlainTurn(table.Seats[1]);
+        table.RunUntilTurn(table.Seats[2]);
+        table.PlayPlainTurn(table.Seats[2]);
+        table.RunUntilTurn(local);
+
+        var superSkip = local.Cards.Single(card => card.CardData.cardType == CardType.SuperSkip);
+        // A skip card dropped on the pile carries no target: it is only discarded.
+        var skipCard = NewCard(new CardData(discarded));
+        local.Add(skipCard);
+        table.Clock.Run(() =>
+        {
+            local.DrawCard(false);
+            local.DiscardCard(superSkip, target: table.Seats[1]);
+        });
+        table.Clock.Run(() =>
+        {
+            local.DrawCard(false);
+            local.DiscardCard(skipCard);
+        });
+        Assert.Null(local.Offers[^1]);
+
+        // The next extra turn offers the number card just discarded, and taking it gives that very card.
+        var number = local.Cards.First(card => card.CardData.cardType == CardType.Number);
+        table.Clock.Run(() =>
+        {
+            local.DrawCard(false);
+            local.DiscardCard(number);
+        });
+        Assert.Same(number, local.Offers[^1]);
+        table.Clock.Run(() => local.DrawCard(true));
+        Assert.Equal("drew " + number, local.Calls.Last());
         Assert.Empty(warnings);
     }
 
