@@ -166,6 +166,9 @@ public class LocalPlayer : Component, IPlayer
         localPlayerUI?.Confirmed();
         MatchAnalytics.Design((withWild ? "Gameplay:Confirm:With_Wild:" : "Gameplay:Confirm:WithOut_Wild:")
             + MatchAnalytics.LevelPhase(levelData));
+        // A phase that took every card held leaves nothing to discard: the seat has gone out.
+        if (cards.Count == 0)
+            Discard?.Invoke(this, null);
     }
 
     /// <summary>The magic-wild choice opened: number cards become tappable, the others grey.</summary>

@@ -110,6 +110,26 @@ public class LocalPlayerTests
     }
 
     [Fact]
+    public void Laying_down_every_card_held_ends_the_turn_with_a_discard_of_no_card()
+    {
+        var table = new LocalTable();
+        var cards = table.GiveAll("R7 B7 G7 R1 R2");
+        table.DrawCard("R3");
+        var drawn = table.Local.Cards.Last();
+        foreach (var card in cards[..3])
+            table.DragIntoRule(card, 0);
+        foreach (var card in (Card[])[cards[3], cards[4], drawn])
+            table.DragIntoRule(card, 1);
+
+        table.View.PressConfirm();
+
+        Assert.True(table.Local.Confirmed);
+        Assert.Empty(table.Local.Cards);
+        Assert.Null(Assert.Single(table.Discards));
+        Assert.False(table.Local.Drawn);
+    }
+
+    [Fact]
     public void A_card_released_over_nothing_returns_to_the_right_end_of_the_hand_and_closes_every_area()
     {
         var table = new LocalTable();
