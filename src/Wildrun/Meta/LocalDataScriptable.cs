@@ -1,6 +1,8 @@
+using System.Globalization;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Core.Json;
 using Wildrun.Core.Records;
+using Wildrun.Engine.Storage;
 
 namespace Wildrun.Meta;
 
@@ -45,8 +47,10 @@ public sealed class LocalDataScriptable
         }
         catch (RecordJsonException failure)
         {
-            // Keep what is in force rather than fail the start; the next save replaces the unreadable text.
-            CoreLog.Warning($"[LocalData] stored save unreadable, keeping the current one: {failure.Message}");
+            // Keep what is in force rather than fail the start. The next save replaces the unreadable
+            // text, so a copy of it goes aside first, on disk at once.
+            var aside = KeepAside(store, store.GetString(KeyLocalData));
+            CoreLog.Warning($"[LocalData] stored save unreadable ({failure.Message}); kept it as \"{aside}\" and kept the current one.");
             return;
         }
 
@@ -61,6 +65,21 @@ public sealed class LocalDataScriptable
         var store = MetaEnvironment.Preferences();
         store.SetString(KeyLocalData, RecordJson.Serialize(localData));
         store.Save();
+    }
+
+    /// <summary>The key an unreadable save is kept under: "LocalData.corrupt-" and the UTC time it was found.</summary>
+    public static string AsideKey(long unixSeconds) =>
+        KeyLocalData + ".corrupt-" + DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+    private static string KeepAside(PreferencesStore store, string unreadable)
+    {
+        var key = AsideKey(MetaEnvironment.UnixNow());
+        var aside = key;
+        for (var n = 2; store.HasKey(aside); n++)
+            aside = key + "-" + n.ToString(CultureInfo.InvariantCulture);
+        store.SetString(aside, unreadable);
+        store.Save();
+        return aside;
     }
 
     private void Subscribe(UserResource record)

@@ -98,6 +98,26 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_stored_save_is_kept_aside_before_the_next_save_replaces_it()
+    {
+        const string stored = "{\"userResource\":{\"gem\":\"lots\"}}";
+        scope.Store.SetString(LocalDataScriptable.KeyLocalData, stored);
+        var asset = Authored(gem: 7);
+
+        asset.Load();
+        asset.Save();
+        Assert.Equal(7, ReadFromDisk().userResource.gem);
+        // A second unreadable save in the same second gets a place of its own.
+        scope.Store.SetString(LocalDataScriptable.KeyLocalData, "not json");
+        asset.Load();
+
+        var nextRun = scope.OpenStore();
+        var first = LocalDataScriptable.AsideKey(scope.Now);
+        Assert.Equal(stored, nextRun.GetString(first));
+        Assert.Equal("not json", nextRun.GetString(first + "-2"));
+    }
+
+    [Fact]
     public void The_shipped_default_save_is_readable()
     {
         var shipped = LocalDataScriptable.FromContent().LocalData;
