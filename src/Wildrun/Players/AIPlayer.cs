@@ -118,6 +118,7 @@ public class AIPlayer : OpponentPlayer
 
         var chosen = FindSkip() is not null ? DedicatedSkip()
             : Confirmed ? DiscardMax()
+            : NextPlayer.Confirmed && SurplusWild() is { } surplus ? surplus
             : NextPlayer.Confirmed && !LeftBehind ? DiscardUndiscardable()
             : DiscardUseless(cards);
 
@@ -133,6 +134,20 @@ public class AIPlayer : OpponentPlayer
     /// keeps the phase from ever ending: the others draw nothing they can add, and nobody goes out.
     /// </summary>
     private bool LeftBehind => players.All(player => ReferenceEquals(player, this) || player.Confirmed);
+
+    /// <summary>
+    /// A wild beyond what the phase's rules can take. The solver puts at most one wild in a colour group and
+    /// never lays a group without a number card, so extra wilds can never help this seat lay down; kept,
+    /// they block the groups on the table that need them, and a seat holding them all can stall the phase.
+    /// It goes only to a next seat that has laid down: that seat takes a discarded wild and adds it to a
+    /// group, where a seat still building its phase would take it and pass it on, round and round.
+    /// </summary>
+    private Card? SurplusWild()
+    {
+        var wilds = cards.FindAll(card => card.CardData.cardType == CardType.Wild);
+        var usable = ruleDatas.Sum(rule => rule.ruleType == RuleType.Color ? 1 : rule.count - 1);
+        return wilds.Count > usable ? wilds[0] : null;
+    }
 
     private Card? FindSkip() => cards.Find(card => card.CardData.cardType == CardType.Skip);
 

@@ -51,23 +51,57 @@ public class SimulationTests
         // With seed 1 these levels used to lock in the "color 7" phase: three seats had laid down, the fourth
         // could not (the cards it lacked were in their groups) and kept every card that fitted them.
         int[] lockedLevels = [1421, 3179, 3335, 5009, 6137, 6959, 7157, 7359, 9631];
+        var report = PlayAuthored(1, lockedLevels);
+
+        Assert.Empty(report.Stalls);
+        Assert.Empty(report.Problems);
+        Assert.Equal(lockedLevels.Length, report.FinishedLevels);
+    }
+
+    [Fact]
+    public void Levels_where_a_seat_hoarded_more_wilds_than_its_phase_can_take_now_end()
+    {
+        // With seed 1 these levels used to lock: a seat that had not laid down held six or seven wilds its
+        // colour phase could never use (a colour group takes one), while the others waited for them.
+        int[] lockedLevels = [27319, 62351, 88583];
+        var report = PlayAuthored(1, lockedLevels);
+
+        Assert.Empty(report.Stalls);
+        Assert.Empty(report.Problems);
+        Assert.Equal(lockedLevels.Length, report.FinishedLevels);
+    }
+
+    [Fact]
+    public void A_run_with_a_stall_fails_like_a_run_with_a_broken_rule()
+    {
+        var level = AuthoredAsset.Load<LevelDataObject>(LevelPath);
+        level.phases = [new PhaseDataObject { rules = [new RuleDataObject { type = "set", count = 12 }] }];
+        var stalled = new SimulationReport();
+        new LevelSimulation(0, 1, level, AuthoredAsset.Load<PlayerDataObject>(LocalPath), stalled).Run();
+        var broken = new SimulationReport();
+        broken.AddProblem("a rule broken");
+
+        Assert.Equal(0, SimulateCommand.ExitCode(new SimulationReport()));
+        Assert.Equal(1, SimulateCommand.ExitCode(stalled));
+        Assert.Equal(1, SimulateCommand.ExitCode(broken));
+    }
+
+    private static SimulationReport PlayAuthored(int seed, int[] levels)
+    {
         var levelAssets = MatchSimulator.AuthoredLevels();
         var local = AuthoredAsset.Load<PlayerDataObject>(LocalPath);
         var report = new SimulationReport();
         LogCapture.Install();
         try
         {
-            foreach (var level in lockedLevels)
-                new LevelSimulation(level, MatchSimulator.LevelSeed(1, level), levelAssets[level % levelAssets.Length], local, report).Run();
+            foreach (var level in levels)
+                new LevelSimulation(level, MatchSimulator.LevelSeed(seed, level), levelAssets[level % levelAssets.Length], local, report).Run();
         }
         finally
         {
             LogCapture.Uninstall();
         }
-
-        Assert.Empty(report.Stalls);
-        Assert.Empty(report.Problems);
-        Assert.Equal(lockedLevels.Length, report.FinishedLevels);
+        return report;
     }
 
     [Fact]

@@ -201,6 +201,28 @@ public class AIPlayerTests
         Assert.Equal(expected, Code(table.PlayTurn(drawn)!));
     }
 
+    [Theory]
+    // A colour group takes one wild: a second one can never help lay the phase down, so it goes to the
+    // next seat when that seat has laid down and can add it to a group.
+    [InlineData("color:10", "W W R1 G2 Y3", "B4", true, "W")]
+    [InlineData("color:4 color:4", "W W W R1 G2", "B4", true, "W")]
+    // A next seat still building its phase would take the wild and pass it on: it is kept.
+    [InlineData("color:10", "W W R1 G2 Y3", "B4", false, "R1")]
+    // As many wilds as the phase can take are kept.
+    [InlineData("color:4 color:4", "W W R1 G2", "B4", true, "R1")]
+    [InlineData("run:4", "W W R1 G7", "B12", true, "R1")]
+    [InlineData("even:3 odd:3", "W W W R1 R3", "G5", true, "R1")]
+    public void A_bot_that_has_not_laid_down_lets_go_of_the_wilds_its_phase_cannot_take(string phase, string hand, string drawn,
+        bool nextSeatLaidDown, string expected)
+    {
+        var table = new BotTable(phase);
+        if (nextSeatLaidDown)
+            table.LayDown(2, "set", "R9 B9 G9");
+        table.Deal(hand);
+        Assert.Equal(expected, Code(table.PlayTurn(drawn)!));
+        Assert.False(table.Bot.Confirmed);
+    }
+
     private static BotTable SkipTable(bool localConfirmed, bool aConfirmed, int localScore, int aScore)
     {
         // Local player (phase 2), bot A (phase 2, 4 cards), bot B (phase 1, laid down, 2 cards), and the bot.

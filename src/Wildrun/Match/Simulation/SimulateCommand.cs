@@ -19,6 +19,10 @@ public static class SimulateCommand
             return ExitCodes.Failed;
         }
         output.Write(report.ToString());
-        return report.ProblemCount == 0 && report.StallCount == 0 ? ExitCodes.Done : ExitCodes.Failed;
+        return ExitCode(report);
     }
+
+    /// <summary>Done when every level played by the rules and every phase ended; failed for a broken rule or a stall.</summary>
+    public static int ExitCode(SimulationReport report) =>
+        report.ProblemCount == 0 && report.StallCount == 0 ? ExitCodes.Done : ExitCodes.Failed;
 }
