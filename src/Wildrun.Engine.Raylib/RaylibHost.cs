@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Hosting;
+using Wildrun.Engine.Raylib.Audio;
 using Wildrun.Engine.Raylib.Fonts;
 using Wildrun.Engine.Raylib.Input;
 using Wildrun.Engine.Raylib.Rendering;
@@ -56,6 +57,7 @@ public sealed class RaylibHost : EngineHost
             if (!choice.Files.Any(f => f.HasArabic))
                 Log.Warning("[RaylibHost] No installed font has the Arabic forms: right-to-left texts will show '?'.");
             renderer = new DrawListRenderer(metrics, options.PictureResolution);
+            if (options.Audio) Sound.UseOutput(RaylibSoundOutput.Open(Log));
             renderer.Atlas.PaintFailed += (picture, e) => Log.Exception(e, "Painting picture " + picture.Path);
         }
         catch

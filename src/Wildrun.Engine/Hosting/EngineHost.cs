@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildrun.Engine.Audio;
 using Wildrun.Engine.Diagnostics;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Frame;
@@ -51,6 +52,7 @@ public class EngineHost : IDisposable
         Pictures = new PictureRegistry(Log);
         DelayedCalls = new DelayedCalls(Time, Log);
         Activity = new FrameActivity(Time);
+        Sound = new SoundPlayer();
         Context = new MainThreadContext(Environment.CurrentManagedThreadId);
         Scenes = new SceneManager(this);
         Pointer = new PointerDispatcher(this);
@@ -102,6 +104,9 @@ public class EngineHost : IDisposable
     public PictureRegistry Pictures { get; }
 
     public DelayedCalls DelayedCalls { get; }
+
+    /// <summary>The sound effects; silent until a window host gives it an audio device.</summary>
+    public SoundPlayer Sound { get; }
 
     /// <summary>Whether the last step had anything going on, for a host that lets the window rest.</summary>
     public FrameActivity Activity { get; }
@@ -281,6 +286,7 @@ public class EngineHost : IDisposable
             MakeCurrent();
             DestroyEverything();
             Preferences.Save();
+            Sound.Dispose();
             Log.Dispose();
         }
         if (flowing.Value == this)

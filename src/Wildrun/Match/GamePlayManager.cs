@@ -79,6 +79,9 @@ public class GamePlayManager : Component
     /// <summary>A seat's discard has been handled and the turn passed on (or the phase ended).</summary>
     public event Action<IPlayer, Card?>? TurnEnded;
 
+    /// <summary>Raised for each card the deal gives a seat.</summary>
+    public event Action<IPlayer, Card>? CardDealt;
+
     /// <summary>Seat whose turn it is.</summary>
     public IPlayer TurnPlayer => players[turnPlayerIndex];
 
@@ -166,6 +169,7 @@ public class GamePlayManager : Component
             {
                 var card = drawPile.GetCard(seat.PlayerData.WildChance);
                 seat.Add(card);
+                CardDealt?.Invoke(seat, card);
                 if (isLocal)
                     ReportLocalCard(card, "Random");
                 await Delay(0.1f);

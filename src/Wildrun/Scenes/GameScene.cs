@@ -58,6 +58,7 @@ public static class GameScene
         initializer.gameData = gameData;
         initializer.gamePlayManager = gamePlayManager;
         table.gamePlayManager = gamePlayManager;
+        logic.AddComponent<TableSounds>().gamePlayManager = gamePlayManager;
 
         var opponents = Placed(root, "Opponents", 540, 292, 1064, GameSceneSeats.SeatHeight);
         var opponentLayout = opponents.AddComponent<HorizontalLayoutGroup>();

@@ -1,4 +1,5 @@
 using Wildrun.App.Flow;
+using Wildrun.App.Sound;
 using Wildrun.Art;
 using Wildrun.Core.CommandLine;
 using Wildrun.Core.Diagnostics;
@@ -47,6 +48,7 @@ public static class ClientApp
                 Frames = options.Frames ?? 0,
                 ScreenshotPath = options.Screenshot,
                 GlyphTexts = LanguageTableTexts(),
+                Audio = true,
                 Engine = new HostOptions { DataFolder = options.DataDir },
             });
         }
@@ -68,6 +70,7 @@ public static class ClientApp
             }
         };
         ArtCatalog.RegisterAppFrame(host.Pictures);
+        SoundEffects.Register(host.Sound);
         SceneCatalog.RegisterAll(host.Scenes);
         host.Scenes.LoadScene(SceneLoader.SceneIndices[firstScene]);
         SceneLoader.OnFirstSceneLoaded(host.Scenes);
