@@ -42,6 +42,22 @@ public static class MatchAnalytics
     public static void Spent(LevelData levelData, ResourceCurrency currency) =>
         Service?.ResourceSink(currency, 1, ResourceItemType.Game, ItemId(levelData));
 
+    /// <summary>
+    /// The start of a phase as the level dialog reports it when the server's "start_phase" reply comes: the
+    /// level's first start when the user had no progress in it, the phase's start, and its progression start
+    /// with the user's points.
+    /// </summary>
+    public static void PhaseStarted(int arena, LevelData levelData, int point)
+    {
+        var id = levelData.id.ToString(CultureInfo.InvariantCulture);
+        if (!levelData.HasProgress)
+            Design("Game_Status:Levels:" + id + ":Start");
+        Design("Journey:Levels:" + LevelPhase(levelData) + ":Started");
+        var phase = (levelData.bots[0].levelProgressData.phase + 1).ToString(CultureInfo.InvariantCulture);
+        Service?.Progression("start",
+            [arena.ToString(CultureInfo.InvariantCulture), levelData.level.ToString(CultureInfo.InvariantCulture), phase], point);
+    }
+
     private sealed class Scope(IMatchAnalytics? previous) : IDisposable
     {
         public void Dispose() => scoped.Value = previous;

@@ -281,22 +281,11 @@ public sealed class LevelDialogUI : Component
             if (bot is not null)
                 bot.botState = botPhase;
         }
-        ReportStart(arenaData, levelData, phase.user_phase.point);
+        MatchAnalytics.PhaseStarted(arenaData.arena, levelData, phase.user_phase.point);
         ContinueClick?.Invoke(arenaData, levelData);
     }
 
     public void BackToMenuClicked() => BackToMenu?.Invoke();
-
-    private static void ReportStart(ArenaData arenaData, LevelData levelData, int point)
-    {
-        var id = levelData.id.ToString(CultureInfo.InvariantCulture);
-        if (!levelData.HasProgress)
-            MatchAnalytics.Design("Game_Status:Levels:" + id + ":Start");
-        MatchAnalytics.Design("Journey:Levels:" + MatchAnalytics.LevelPhase(levelData) + ":Started");
-        var phase = (levelData.bots[0].levelProgressData.phase + 1).ToString(CultureInfo.InvariantCulture);
-        MatchAnalytics.Service?.Progression("start",
-            [arenaData.arena.ToString(CultureInfo.InvariantCulture), levelData.level.ToString(CultureInfo.InvariantCulture), phase], point);
-    }
 
     private void ClearRows()
     {

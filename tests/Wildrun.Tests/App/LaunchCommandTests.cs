@@ -44,20 +44,22 @@ public class LaunchCommandTests
     }
 
     [Theory]
-    [InlineData(new[] { "--simulate", "3", "--seed", "9" }, 3, 9)]
-    [InlineData(new[] { "--seed", "-4", "--simulate", "10" }, 10, -4)]
-    [InlineData(new[] { "--simulate", "1" }, 1, 1)]
-    public void Simulate_takes_the_headless_road_with_its_seed(string[] args, int levels, int seed)
+    [InlineData(new[] { "--simulate", "3", "--seed", "9" }, 3, 9, null)]
+    [InlineData(new[] { "--seed", "-4", "--simulate", "10" }, 10, -4, null)]
+    [InlineData(new[] { "--simulate", "1" }, 1, 1, null)]
+    [InlineData(new[] { "--simulate", "5", "--report", "out.html", "--seed", "2" }, 5, 2, "out.html")]
+    public void Simulate_takes_the_headless_road_with_its_seed(string[] args, int levels, int seed, string? report)
     {
         var outcome = Run(args);
         Assert.Equal(0, outcome.Code);
         Assert.Null(outcome.Played);
-        Assert.Equal((levels, seed), (outcome.Simulated!.Levels, outcome.Simulated.Seed));
+        Assert.Equal((levels, seed, report), (outcome.Simulated!.Levels, outcome.Simulated.Seed, outcome.Simulated.ReportPath));
     }
 
     [Theory]
     [InlineData(new[] { "--simulate", "2", "--bogus", "--frames", "abc" }, "--bogus: no such option", "--frames: not used with --simulate")]
     [InlineData(new[] { "--seed", "1" }, "--seed: only used with --simulate")]
+    [InlineData(new[] { "--report", "r.html" }, "--report: only used with --simulate")]
     [InlineData(new[] { "--simulate" }, "--simulate: needs a value")]
     [InlineData(new[] { "--simulate", "0" }, "--simulate: 0 is out of range")]
     [InlineData(new[] { "--simulate", "3", "--seed", "x" }, "--seed: 'x' is not a whole number")]
@@ -87,7 +89,7 @@ public class LaunchCommandTests
         var outcome = Run("--help");
         Assert.Equal(0, outcome.Code);
         Assert.Null(outcome.Played);
-        foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--route-url", "--simulate", "--seed" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--route-url", "--simulate", "--seed", "--report" })
             Assert.Contains(option, outcome.Output);
         Assert.Contains("Exit codes: 0 done, 1 the job failed", outcome.Output);
         Assert.Contains("2 bad usage", outcome.Output);

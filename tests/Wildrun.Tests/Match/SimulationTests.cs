@@ -32,6 +32,39 @@ public class SimulationTests
     }
 
     [Fact]
+    public void The_simulated_report_counts_each_journey_level_played_the_same_on_any_number_of_threads()
+    {
+        var single = MatchSimulator.RunJourney(60, 5, threads: 1);
+        var parallel = MatchSimulator.RunJourney(60, 5, threads: 4);
+
+        var report = Wildrun.Server.Reports.AnalyticsReportBuilder.Build("simulated", single.Analytics.Tallies());
+        // The journey has 30 levels: each was played twice, by two simulated players.
+        Assert.Equal(Enumerable.Range(1, 30), report.Levels.Select(level => level.LevelId));
+        Assert.All(report.Levels, level => Assert.Equal((2L, 2L), (level.Starts, level.Phases[0].Players)));
+        Assert.Equal(single.FinishedLevels, report.Levels.Sum(level => level.Wins + level.Losses));
+        Assert.Equal(single.Phases, report.Levels.Sum(level => level.Phases.Sum(phase => phase.Started)));
+        Assert.All(report.Levels.SelectMany(level => level.Phases), phase => Assert.True(phase.Wins + phase.Losses <= phase.Started));
+        Assert.Empty(report.TutorialSteps);
+        Assert.Equal(single.Analytics.Tallies().OrderBy(t => t.ToString(), StringComparer.Ordinal),
+            parallel.Analytics.Tallies().OrderBy(t => t.ToString(), StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Simulate_with_a_report_writes_the_page_with_its_charts()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("wildrun-sim-report-").FullName, "report.html");
+        var output = new StringWriter();
+
+        SimulateCommand.Run(new SimulationOptions { Levels = 30, Seed = 2, ReportPath = path }, output, new StringWriter());
+
+        var page = File.ReadAllText(path);
+        Assert.Contains("Wildrun analytics of 30 simulated levels, seed 2", page);
+        Assert.All(new[] { "level-results", "level-stars", "phase-players" }, id => Assert.Contains($"<svg id=\"{id}\"", page));
+        Assert.Contains($"report: {path}", output.ToString());
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
+    [Fact]
     public void A_phase_that_nobody_can_lay_down_is_reported_as_stalled_not_as_a_broken_rule()
     {
         var level = AuthoredAsset.Load<LevelDataObject>(LevelPath);

@@ -64,8 +64,14 @@ public static class LaunchCommand
         seed.Description = "Seed of the --simulate run";
         seed.HelpName = "S";
 
+        var report = new Option<string?>("--report")
+        {
+            Description = "Play the game server's levels in turn instead, and write the analytics report of the run to this HTML file",
+            HelpName = "FILE",
+        };
+
         Option[] windowOnly = [dataDir, scene, frames, screenshot, routeUrl];
-        Option[] simulateOnly = [seed];
+        Option[] simulateOnly = [seed, report];
 
         var root = new RootCommand(
             "Wildrun: a card game of phases, played against computer opponents. " +
@@ -93,6 +99,7 @@ public static class LaunchCommand
             {
                 Levels = count,
                 Seed = parsed.GetValue(seed),
+                ReportPath = parsed.GetValue(report),
             })
             : play(new LaunchOptions
             {

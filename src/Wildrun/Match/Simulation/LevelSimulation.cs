@@ -23,14 +23,21 @@ public sealed class LevelSimulation
     private readonly Random random;
     private readonly SimulationReport report;
     private readonly LevelData level;
+    private readonly int arena;
 
     public LevelSimulation(int levelNumber, int seed, LevelDataObject levelAsset, PlayerDataObject localAsset, SimulationReport report)
+        : this(levelNumber, seed, WithLocalSeat(levelAsset.LevelData, localAsset), 0, report)
+    {
+    }
+
+    /// <summary>Plays <paramref name="level"/>, whose seat 0 is the local seat, as a level of arena <paramref name="arena"/>.</summary>
+    public LevelSimulation(int levelNumber, int seed, LevelData level, int arena, SimulationReport report)
     {
         this.levelNumber = levelNumber;
         this.report = report;
+        this.level = level;
+        this.arena = arena;
         random = new Random(seed);
-        level = levelAsset.LevelData;
-        level.bots[0] = localAsset.PlayerData;
         for (var i = 0; i < level.bots.Length; i++)
         {
             level.bots[i].id = i;
@@ -39,6 +46,12 @@ public sealed class LevelSimulation
     }
 
     public LevelData Level => level;
+
+    private static LevelData WithLocalSeat(LevelData level, PlayerDataObject localAsset)
+    {
+        level.bots[0] = localAsset.PlayerData;
+        return level;
+    }
 
     public void Run()
     {
@@ -100,6 +113,8 @@ public sealed class LevelSimulation
         Routines.Faulted += OnFault;
         try
         {
+            // What the level dialog reports when the server starts the phase.
+            MatchAnalytics.PhaseStarted(arena, level, level.bots[0].botState.point);
             clock.Run(() =>
             {
                 manager.Initialize(null, level);

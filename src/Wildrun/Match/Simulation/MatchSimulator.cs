@@ -14,7 +14,25 @@ public static class MatchSimulator
         Run(levels, seed, [levelAsset], localAsset, threads);
 
     /// <summary>Plays the levels in turn: level i is an instance of <paramref name="levelAssets"/>[i mod their count].</summary>
-    public static SimulationReport Run(int levels, int seed, IReadOnlyList<LevelDataObject> levelAssets, PlayerDataObject localAsset, int? threads = null)
+    public static SimulationReport Run(int levels, int seed, IReadOnlyList<LevelDataObject> levelAssets, PlayerDataObject localAsset, int? threads = null) =>
+        Run(levels, (level, report) => new LevelSimulation(level, LevelSeed(seed, level), levelAssets[level % levelAssets.Count], localAsset, report), threads);
+
+    /// <summary>
+    /// Plays the game server's levels in turn, arena after arena, each with the local seat in front of its
+    /// opponents, as the login road sets them up.
+    /// </summary>
+    public static SimulationReport RunJourney(int levels, int seed, int? threads = null)
+    {
+        var journey = JourneyLevels.Load();
+        var local = AuthoredAsset.Load<PlayerDataObject>(Path.Combine(AppContext.BaseDirectory, GamePlayHelper.DefaultLocalPlayerAsset));
+        return Run(levels, (level, report) =>
+        {
+            var (playable, arena) = journey.Fresh(level % journey.Count, local.PlayerData);
+            return new LevelSimulation(level, LevelSeed(seed, level), playable, arena, report);
+        }, threads);
+    }
+
+    private static SimulationReport Run(int levels, Func<int, SimulationReport, LevelSimulation> simulationOf, int? threads)
     {
         var total = new SimulationReport();
         var gate = new Lock();
@@ -27,7 +45,9 @@ public static class MatchSimulator
                 () => new SimulationReport(),
                 (level, _, report) =>
                 {
-                    new LevelSimulation(level, LevelSeed(seed, level), levelAssets[level % levelAssets.Count], localAsset, report).Run();
+                    report.Analytics.NextPlayer();
+                    using (MatchAnalytics.Use(report.Analytics))
+                        simulationOf(level, report).Run();
                     return report;
                 },
                 report =>

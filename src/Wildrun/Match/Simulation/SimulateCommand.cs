@@ -1,4 +1,6 @@
+using System.Globalization;
 using Wildrun.Core.CommandLine;
+using Wildrun.Server.Reports;
 
 namespace Wildrun.Match.Simulation;
 
@@ -11,7 +13,9 @@ public static class SimulateCommand
         SimulationReport report;
         try
         {
-            report = MatchSimulator.Run(options.Levels, options.Seed);
+            report = options.ReportPath is null
+                ? MatchSimulator.Run(options.Levels, options.Seed)
+                : MatchSimulator.RunJourney(options.Levels, options.Seed);
         }
         catch (InvalidDataException exception)
         {
@@ -19,10 +23,28 @@ public static class SimulateCommand
             return ExitCodes.Failed;
         }
         output.Write(report.ToString());
+        if (options.ReportPath is { } path && !WriteReport(path, options, report, output, error))
+            return ExitCodes.Failed;
         return ExitCode(report);
     }
 
     /// <summary>Done when every level played by the rules and every phase ended; failed for a broken rule or a stall.</summary>
     public static int ExitCode(SimulationReport report) =>
         report.ProblemCount == 0 && report.StallCount == 0 ? ExitCodes.Done : ExitCodes.Failed;
+
+    private static bool WriteReport(string path, SimulationOptions options, SimulationReport report, TextWriter output, TextWriter error)
+    {
+        var title = string.Create(CultureInfo.InvariantCulture, $"Wildrun analytics of {options.Levels} simulated levels, seed {options.Seed}");
+        try
+        {
+            File.WriteAllText(path, ReportPage.Render(AnalyticsReportBuilder.Build(title, report.Analytics.Tallies())));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"wildrun: --report {path}: {e.Message}");
+            return false;
+        }
+        output.WriteLine($"report: {Path.GetFullPath(path)}");
+        return true;
+    }
 }

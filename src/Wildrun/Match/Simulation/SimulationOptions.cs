@@ -8,4 +8,7 @@ public sealed class SimulationOptions
 
     /// <summary>Seed of the run; level i is seeded from it and i alone.</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>When set, the game server's levels are played and the analytics report is written to this HTML file.</summary>
+    public string? ReportPath { get; init; }
 }

@@ -28,6 +28,9 @@ public sealed class SimulationReport
 
     public TimeSpan Elapsed;
 
+    /// <summary>What the simulated players reported, each level played being one player.</summary>
+    public SimulatedAnalytics Analytics = new();
+
     public void Add(SimulationReport other)
     {
         Levels += other.Levels;
@@ -46,6 +49,7 @@ public sealed class SimulationReport
             Seats[i].Add(other.Seats[i]);
         ProblemCount += other.ProblemCount;
         Problems.AddRange(other.Problems);
+        Analytics.Add(other.Analytics);
     }
 
     public void AddStall(string stall)
