@@ -14,14 +14,20 @@ internal sealed class CommitBatcher : IAsyncDisposable
     private const int MaxBatch = 512;
 
     private readonly Func<CancellationToken, Task<DbConnection>> openConnection;
+    private readonly Func<Exception, bool> isTransient;
+    private readonly Action forgetIdleConnections;
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
         new UnboundedChannelOptions { SingleReader = true });
     private readonly Task loop;
     private WriteContext? context;
 
-    public CommitBatcher(Func<CancellationToken, Task<DbConnection>> openConnection)
+    /// <param name="isTransient">Whether a failure is the connection's (a batch that failed so before its commit runs once more on a fresh one).</param>
+    /// <param name="forgetIdleConnections">Lets go of pooled connections that went stale with a failed one.</param>
+    public CommitBatcher(Func<CancellationToken, Task<DbConnection>> openConnection, Func<Exception, bool> isTransient, Action forgetIdleConnections)
     {
         this.openConnection = openConnection;
+        this.isTransient = isTransient;
+        this.forgetIdleConnections = forgetIdleConnections;
         loop = Task.Run(RunAsync);
     }
 
@@ -70,39 +76,57 @@ internal sealed class CommitBatcher : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs the writes in one transaction; false when one of several threw and all were rolled back.</summary>
+    /// <summary>
+    /// Runs the writes in one transaction; false when one of several threw and all were rolled back. A batch
+    /// that meets a dropped connection before its commit (nothing of it was applied) runs once more on a fresh
+    /// one; a failure during the commit is not retried, as the commit may have happened.
+    /// </summary>
     private async Task<bool> TryCommitAsync(IReadOnlyList<PendingWrite> writes)
     {
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            context ??= new WriteContext(await openConnection(CancellationToken.None).ConfigureAwait(false));
-            await using var transaction = await context.Connection.BeginTransactionAsync().ConfigureAwait(false);
-            context.Transaction = transaction;
+            var committing = false;
             try
             {
-                await ExecuteAsync(context, transaction, writes).ConfigureAwait(false);
+                context ??= new WriteContext(await openConnection(CancellationToken.None).ConfigureAwait(false));
+                await using var transaction = await context.Connection.BeginTransactionAsync().ConfigureAwait(false);
+                context.Transaction = transaction;
+                try
+                {
+                    await ExecuteAsync(context, transaction, writes).ConfigureAwait(false);
+                }
+                catch (Exception error) when (writes.Count > 1 && !isTransient(error))
+                {
+                    await transaction.RollbackAsync().ConfigureAwait(false);
+                    return false;
+                }
+                committing = true;
+                await transaction.CommitAsync().ConfigureAwait(false);
             }
-            catch (Exception) when (writes.Count > 1)
+            catch (Exception error) when (attempt == 1 && !committing && isTransient(error))
             {
-                await transaction.RollbackAsync().ConfigureAwait(false);
-                return false;
+                await DropConnectionAsync().ConfigureAwait(false);
+                forgetIdleConnections();
+                continue;
             }
-            await transaction.CommitAsync().ConfigureAwait(false);
-        }
-        catch (Exception error)
-        {
-            await DropBrokenConnectionAsync().ConfigureAwait(false);
+            catch (Exception error)
+            {
+                if (context?.Connection.State != System.Data.ConnectionState.Open)
+                {
+                    await DropConnectionAsync().ConfigureAwait(false);
+                }
+                foreach (var pending in writes)
+                {
+                    pending.Fail(error);
+                }
+                return true;
+            }
             foreach (var pending in writes)
             {
-                pending.Fail(error);
+                pending.Complete();
             }
             return true;
         }
-        foreach (var pending in writes)
-        {
-            pending.Complete();
-        }
-        return true;
     }
 
     private static async Task ExecuteAsync(WriteContext context, DbTransaction transaction, IReadOnlyList<PendingWrite> writes)
@@ -139,10 +163,10 @@ internal sealed class CommitBatcher : IAsyncDisposable
         }
     }
 
-    /// <summary>A connection the database dropped (restart, network) is replaced at the next batch.</summary>
-    private async Task DropBrokenConnectionAsync()
+    /// <summary>Lets go of the connection; the next batch opens a fresh one.</summary>
+    private async Task DropConnectionAsync()
     {
-        if (context is null || context.Connection.State == System.Data.ConnectionState.Open)
+        if (context is null)
         {
             return;
         }

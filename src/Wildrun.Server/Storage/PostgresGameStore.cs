@@ -121,6 +121,18 @@ public sealed class PostgresGameStore : SqlGameStore
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@k)", transaction, cancellationToken, ("@k", MigrationLockKey));
 
+    // A restart ends every connection with "admin shutdown"; a dropped socket is a transient driver error.
+    protected override bool IsTransient(Exception error) => error switch
+    {
+        PostgresException postgres => postgres.IsTransient
+            || postgres.SqlState is PostgresErrorCodes.AdminShutdown or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow
+            || postgres.SqlState.StartsWith("08", StringComparison.Ordinal),
+        NpgsqlException driver => driver.IsTransient,
+        _ => false,
+    };
+
+    protected override void ForgetIdleConnections() => dataSource.Clear();
+
     protected override ValueTask DisposeCoreAsync() => dataSource.DisposeAsync();
 
     // One statement with data-modifying parts, so a batch of openings is one round trip. The parts see the

@@ -17,7 +17,8 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
 
     protected SqlGameStore()
     {
-        batchers = new Lazy<CommitBatcher[]>(() => Enumerable.Range(0, WriterConnections).Select(_ => new CommitBatcher(OpenWriteConnectionAsync)).ToArray());
+        batchers = new Lazy<CommitBatcher[]>(() => Enumerable.Range(0, WriterConnections)
+            .Select(_ => new CommitBatcher(OpenWriteConnectionAsync, IsTransient, ForgetIdleConnections)).ToArray());
     }
 
     /// <summary>A connection for reads; disposing the lease gives it back.</summary>
@@ -50,17 +51,11 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
 
-    public async Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default)
-    {
-        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadUserAsync(lease, $"SELECT {UserColumns} FROM users WHERE token_hash = @h", cancellationToken, ("@h", tokenHash)).ConfigureAwait(false);
-    }
+    public Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default) =>
+        ReadAsync(lease => ReadUserAsync(lease, $"SELECT {UserColumns} FROM users WHERE token_hash = @h", cancellationToken, ("@h", tokenHash)), cancellationToken);
 
-    public async Task<StoredUser?> GetUserAsync(long userId, CancellationToken cancellationToken = default)
-    {
-        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        return await ReadUserAsync(lease, $"SELECT {UserColumns} FROM users WHERE id = @u", cancellationToken, ("@u", userId)).ConfigureAwait(false);
-    }
+    public Task<StoredUser?> GetUserAsync(long userId, CancellationToken cancellationToken = default) =>
+        ReadAsync(lease => ReadUserAsync(lease, $"SELECT {UserColumns} FROM users WHERE id = @u", cancellationToken, ("@u", userId)), cancellationToken);
 
     public Task<StoredUser> CreateUserAsync(NewUser user, CancellationToken cancellationToken = default) =>
         BatcherFor(user.TokenHash.GetHashCode()).WriteAsync(async write =>
@@ -74,83 +69,83 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
             return new StoredUser(id, user.Name, user.AvatarId, user.Resources, user.LastLevelId);
         });
 
-    public async Task<IReadOnlyList<StoredLevelStars>> GetLevelStarsAsync(long userId, CancellationToken cancellationToken = default)
-    {
-        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        var command = lease.Command("SELECT level_id, stars FROM user_levels WHERE user_id = @u ORDER BY level_id", ("@u", userId));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        var stars = new List<StoredLevelStars>();
-        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+    public Task<IReadOnlyList<StoredLevelStars>> GetLevelStarsAsync(long userId, CancellationToken cancellationToken = default) =>
+        ReadAsync<IReadOnlyList<StoredLevelStars>>(async lease =>
         {
-            stars.Add(new StoredLevelStars(reader.GetInt32(0), reader.GetInt32(1)));
-        }
-        return stars;
-    }
+            var command = lease.Command("SELECT level_id, stars FROM user_levels WHERE user_id = @u ORDER BY level_id", ("@u", userId));
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+            var stars = new List<StoredLevelStars>();
+            while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+            {
+                stars.Add(new StoredLevelStars(reader.GetInt32(0), reader.GetInt32(1)));
+            }
+            return stars;
+        }, cancellationToken);
 
-    public async Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default)
-    {
-        // One statement, so one read transaction: the hot path of level requests.
-        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        var command = lease.Command(
-            "SELECT u.id, u.name, u.avatar_id, u.gem, u.energy, u.power_up_wild, u.power_up_super_skip, u.magic_wild, u.last_level_id, " +
-            "(SELECT stars FROM user_levels WHERE user_id = u.id AND level_id = @l), " +
-            "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win " +
-            "FROM users u " +
-            "LEFT JOIN phase_sets s ON s.id = (SELECT MAX(id) FROM phase_sets WHERE user_id = u.id AND level_id = @l) " +
-            "LEFT JOIN phase_records r ON r.set_id = s.id " +
-            "WHERE u.id = @u ORDER BY r.seat",
-            ("@u", userId), ("@l", levelId));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+    public Task<LevelView?> GetLevelViewAsync(long userId, int levelId, CancellationToken cancellationToken = default) =>
+        ReadAsync(async lease =>
         {
-            return null;
-        }
-        var user = ReadUser(reader);
-        int? stars = reader.IsDBNull(9) ? null : reader.GetInt32(9);
-        if (reader.IsDBNull(10))
-        {
-            return new LevelView(user, stars, null);
-        }
-        var records = new List<StoredPhaseRecord>();
-        var set = ReadSet(reader, 10, records);
-        do
-        {
-            records.Add(ReadRecord(reader, 16));
-        }
-        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false));
-        return new LevelView(user, stars, set);
-    }
+            // One statement, so one read transaction: the hot path of level requests.
+            var command = lease.Command(
+                "SELECT u.id, u.name, u.avatar_id, u.gem, u.energy, u.power_up_wild, u.power_up_super_skip, u.magic_wild, u.last_level_id, " +
+                "(SELECT stars FROM user_levels WHERE user_id = u.id AND level_id = @l), " +
+                "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win " +
+                "FROM users u " +
+                "LEFT JOIN phase_sets s ON s.id = (SELECT MAX(id) FROM phase_sets WHERE user_id = u.id AND level_id = @l) " +
+                "LEFT JOIN phase_records r ON r.set_id = s.id " +
+                "WHERE u.id = @u ORDER BY r.seat",
+                ("@u", userId), ("@l", levelId));
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+            if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+            {
+                return null;
+            }
+            var user = ReadUser(reader);
+            int? stars = reader.IsDBNull(9) ? null : reader.GetInt32(9);
+            if (reader.IsDBNull(10))
+            {
+                return new LevelView(user, stars, null);
+            }
+            var records = new List<StoredPhaseRecord>();
+            var set = ReadSet(reader, 10, records);
+            do
+            {
+                records.Add(ReadRecord(reader, 16));
+            }
+            while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false));
+            return new LevelView(user, stars, set);
+        }, cancellationToken);
 
-    public async Task<RecordView?> GetRecordViewAsync(long userId, long recordId, CancellationToken cancellationToken = default)
-    {
-        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        var command = lease.Command(
-            "SELECT u.id, u.name, u.avatar_id, u.gem, u.energy, u.power_up_wild, u.power_up_super_skip, u.magic_wild, u.last_level_id, " +
-            "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win " +
-            "FROM users u " +
-            "LEFT JOIN phase_sets s ON s.user_id = u.id AND s.id = (SELECT set_id FROM phase_records WHERE id = @r AND user_id = @u) " +
-            "LEFT JOIN phase_records r ON r.set_id = s.id " +
-            "WHERE u.id = @u ORDER BY r.seat",
-            ("@u", userId), ("@r", recordId));
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+    public Task<RecordView?> GetRecordViewAsync(long userId, long recordId, CancellationToken cancellationToken = default) =>
+        ReadAsync(async lease =>
         {
-            return null;
-        }
-        var user = ReadUser(reader);
-        if (reader.IsDBNull(9))
-        {
-            return new RecordView(user, null);
-        }
-        var records = new List<StoredPhaseRecord>();
-        var set = ReadSet(reader, 9, records);
-        do
-        {
-            records.Add(ReadRecord(reader, 15));
-        }
-        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false));
-        return new RecordView(user, set);
-    }
+            var command = lease.Command(
+                "SELECT u.id, u.name, u.avatar_id, u.gem, u.energy, u.power_up_wild, u.power_up_super_skip, u.magic_wild, u.last_level_id, " +
+                "s.id, s.user_id, s.level_id, s.state, s.level_finished, s.answer, r.id, r.seat, r.bot_id, r.phase_id, r.seed_point, r.point, r.is_win " +
+                "FROM users u " +
+                "LEFT JOIN phase_sets s ON s.user_id = u.id AND s.id = (SELECT set_id FROM phase_records WHERE id = @r AND user_id = @u) " +
+                "LEFT JOIN phase_records r ON r.set_id = s.id " +
+                "WHERE u.id = @u ORDER BY r.seat",
+                ("@u", userId), ("@r", recordId));
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+            if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+            {
+                return null;
+            }
+            var user = ReadUser(reader);
+            if (reader.IsDBNull(9))
+            {
+                return new RecordView(user, null);
+            }
+            var records = new List<StoredPhaseRecord>();
+            var set = ReadSet(reader, 9, records);
+            do
+            {
+                records.Add(ReadRecord(reader, 15));
+            }
+            while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false));
+            return new RecordView(user, set);
+        }, cancellationToken);
 
     public Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) =>
         BatcherFor(opening.UserId).WriteAsync(async write =>
@@ -198,11 +193,8 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
     public Task<bool> StoreAnalyticsBatchAsync(AnalyticsBatchWrite batch, CancellationToken cancellationToken = default) =>
         BatcherFor(batch.UserId).WriteAsync(write => AnalyticsSql.StoreAsync(write, batch));
 
-    public async Task<IReadOnlyList<EventTally>> GetEventTalliesAsync(CancellationToken cancellationToken = default)
-    {
-        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
-        return await AnalyticsSql.ReadTalliesAsync(lease.Command(AnalyticsSql.Tallies), cancellationToken).ConfigureAwait(false);
-    }
+    public Task<IReadOnlyList<EventTally>> GetEventTalliesAsync(CancellationToken cancellationToken = default) =>
+        ReadAsync(lease => AnalyticsSql.ReadTalliesAsync(lease.Command(AnalyticsSql.Tallies), cancellationToken), cancellationToken);
 
     public async ValueTask DisposeAsync()
     {
@@ -217,6 +209,25 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>
+    /// Runs a read on a leased connection. One that meets a connection the database dropped (a restart, say)
+    /// runs once more on a fresh one, after the idle connections that went stale with it are let go.
+    /// </summary>
+    private async Task<T> ReadAsync<T>(Func<ReadLease, Task<T>> read, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+            return await read(lease).ConfigureAwait(false);
+        }
+        catch (Exception error) when (IsTransient(error) && !cancellationToken.IsCancellationRequested)
+        {
+            ForgetIdleConnections();
+            await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+            return await read(lease).ConfigureAwait(false);
+        }
+    }
+
     private CommitBatcher BatcherFor(long key) => batchers.Value[(int)((ulong)key % (ulong)batchers.Value.Length)];
 
     /// <summary>The opening as one statement, for databases that can take a batch in one round trip; null otherwise.</summary>
@@ -224,6 +235,17 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
 
     /// <summary>The finish as one statement, for databases that can take a batch in one round trip; null otherwise.</summary>
     protected virtual BatchedWrite<PhaseFinishOutcome>? BatchedFinish(PhaseSetFinish finish) => null;
+
+    /// <summary>
+    /// Whether the failure is one of the connection, not of the request (the database restarting, the network),
+    /// so the request may run again on a fresh connection.
+    /// </summary>
+    protected virtual bool IsTransient(Exception error) => false;
+
+    /// <summary>Lets go of idle pooled connections, which a database restart leaves dead.</summary>
+    protected virtual void ForgetIdleConnections()
+    {
+    }
 
     /// <summary>Releases what the database driver holds (pools, data sources).</summary>
     protected virtual ValueTask DisposeCoreAsync() => ValueTask.CompletedTask;
