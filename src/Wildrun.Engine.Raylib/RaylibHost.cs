@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Hosting;
@@ -34,6 +35,7 @@ public sealed class RaylibHost : EngineHost
     private (int Width, int Height) presentedSize;
     private bool presentedFocused;
     private bool windowOpen;
+    private volatile bool stopRequested;
 
     public RaylibHost(RaylibHostOptions? options = null) : this(options ?? new RaylibHostOptions(), new RaylibFontMetrics())
     {
@@ -99,9 +101,33 @@ public sealed class RaylibHost : EngineHost
             return 1;
         }
         using (host)
+        using (StopOnSignals(host))
         {
             start(host);
             return host.RunLoop();
+        }
+    }
+
+    /// <summary>Ends the loop before its next frame, as closing the window does; safe from any thread.</summary>
+    public void RequestStop() => stopRequested = true;
+
+    // Ctrl+C and SIGTERM close the game as the window's close button does, so its quitting handlers run
+    // (the embedded server stops, the saves are written) instead of the runtime ending the process.
+    private static Registrations StopOnSignals(RaylibHost host)
+    {
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            host.RequestStop();
+        }
+        return new Registrations(PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop));
+    }
+
+    private sealed class Registrations(params PosixSignalRegistration[] registrations) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var registration in registrations) registration.Dispose();
         }
     }
 
@@ -109,7 +135,7 @@ public sealed class RaylibHost : EngineHost
     public int RunLoop()
     {
         var limit = options.Frames;
-        while (!App.QuitRequested && !Rl.WindowShouldClose())
+        while (!App.QuitRequested && !stopRequested && !Rl.WindowShouldClose())
         {
             var last = limit > 0 && FramesDrawn == limit - 1;
             var capture = Frame(capture: last && options.ScreenshotPath is not null, alwaysDraw: limit > 0);
@@ -117,8 +143,8 @@ public sealed class RaylibHost : EngineHost
             if (limit > 0 && FramesDrawn >= limit) break;
             WaitForNextFrame();
         }
-        // Closing the window is the user quitting: let the game's Quitting handlers run.
-        if (Rl.WindowShouldClose()) App.Quit();
+        // Closing the window or a stop signal is the user quitting: let the game's Quitting handlers run.
+        if (stopRequested || Rl.WindowShouldClose()) App.Quit();
         return 0;
     }
 
@@ -183,7 +209,7 @@ public sealed class RaylibHost : EngineHost
             if (Context.WaitForWork(TimeSpan.FromSeconds(Math.Min(left, RestPollSeconds)))) return;
             Poll();
             ReadInput();
-            if (Input.HasQueued || WindowChanged() || Rl.WindowShouldClose() || App.QuitRequested) return;
+            if (Input.HasQueued || WindowChanged() || Rl.WindowShouldClose() || App.QuitRequested || stopRequested) return;
         }
     }
 

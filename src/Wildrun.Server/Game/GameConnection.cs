@@ -7,29 +7,42 @@ namespace Wildrun.Server.Game;
 /// <summary>
 /// One client's WebSocket: reads whole messages, hands them to the handler one at a time and sends the replies
 /// as binary messages. While idle it holds no receive buffer, so many quiet sessions stay cheap.
+/// Every end it chooses (a deadline, a limit, the server stopping) is a close frame and a wait for the peer's
+/// answer, never a bare reset: a cancelled receive would abort the socket, so deadlines and the stop send a
+/// close frame instead of cancelling, and the receive goes on to read the answer.
 /// </summary>
 public sealed class GameConnection(WebSocket socket, IMessageHandler handler, GameServerLimits limits, IPAddress? peer)
 {
     private readonly GameSession session = new(peer);
     private readonly FloodGuard flood = new(limits.MessagesPerSecond, limits.MessageBurst);
+    private int closing;
+    private int handling;
+    private int stopAsked;
+    private Timer? giveUp;
 
-    public async Task RunAsync(CancellationToken aborted)
+    /// <param name="aborted">The connection dropped.</param>
+    /// <param name="stopping">The server is stopping: a message being answered is answered, then the connection closes with 1001.</param>
+    public async Task RunAsync(CancellationToken aborted, CancellationToken stopping = default)
     {
-        using var loginDeadline = CancellationTokenSource.CreateLinkedTokenSource(aborted);
-        loginDeadline.CancelAfter(limits.LoginDeadline);
+        using var loginDeadline = new CancellationTokenSource(limits.LoginDeadline);
+        using var onLoginDeadline = loginDeadline.Token.Register(() =>
+        {
+            if (!session.IsLoggedIn) BeginClose(WebSocketCloseStatus.PolicyViolation, "Login took too long");
+        });
+        using var onStopping = stopping.Register(AskToStop);
         try
         {
-            while (socket.State == WebSocketState.Open)
+            // After our close frame the loop goes on reading, to take the peer's answer.
+            while (socket.State is WebSocketState.Open or WebSocketState.CloseSent)
             {
-                var waitToken = session.IsLoggedIn ? aborted : loginDeadline.Token;
                 // A zero-byte read waits for the next frame without holding a buffer.
-                var first = await socket.ReceiveAsync(Memory<byte>.Empty, waitToken).ConfigureAwait(false);
+                var first = await socket.ReceiveAsync(Memory<byte>.Empty, aborted).ConfigureAwait(false);
                 if (first.MessageType == WebSocketMessageType.Close)
                 {
                     await AnswerCloseAsync().ConfigureAwait(false);
                     return;
                 }
-                if (!await ReceiveAndHandleAsync(first, waitToken, aborted).ConfigureAwait(false))
+                if (!await ReceiveAndHandleAsync(first, aborted).ConfigureAwait(false))
                 {
                     return;
                 }
@@ -37,28 +50,34 @@ public sealed class GameConnection(WebSocket socket, IMessageHandler handler, Ga
         }
         catch (OperationCanceledException)
         {
-            // The server is stopping, the connection dropped, or a deadline passed (login, a message begun
-            // but not finished): a cancelled receive has already aborted the socket.
+            // The connection dropped: a cancelled receive has already aborted the socket.
         }
         catch (WebSocketException)
         {
-            // The peer went away without a close handshake.
+            // The peer went away without a close handshake, or did not answer ours in time.
+        }
+        finally
+        {
+            Interlocked.Exchange(ref giveUp, null)?.Dispose();
         }
     }
 
     /// <summary>Reads the rest of the message and answers it; false when the connection was closed.</summary>
-    private async Task<bool> ReceiveAndHandleAsync(ValueWebSocketReceiveResult first, CancellationToken waitToken, CancellationToken aborted)
+    private async Task<bool> ReceiveAndHandleAsync(ValueWebSocketReceiveResult first, CancellationToken aborted)
     {
+        Volatile.Write(ref handling, 1);
         var buffer = ArrayPool<byte>.Shared.Rent(limits.MaxMessageBytes + 1);
-        using var messageDeadline = first.EndOfMessage ? null : CancellationTokenSource.CreateLinkedTokenSource(waitToken);
-        messageDeadline?.CancelAfter(limits.MessageDeadline);
+        using var messageDeadline = first.EndOfMessage ? null : new CancellationTokenSource(limits.MessageDeadline);
+        using var onMessageDeadline = messageDeadline?.Token.Register(() => BeginClose(WebSocketCloseStatus.PolicyViolation, "Message took too long"));
         try
         {
             var length = 0;
             var result = first;
             while (!result.EndOfMessage)
             {
-                result = await socket.ReceiveAsync(buffer.AsMemory(length, limits.MaxMessageBytes + 1 - length), messageDeadline!.Token).ConfigureAwait(false);
+                // Past the limit the close frame is on its way: the rest is read over the start and dropped.
+                var offset = length > limits.MaxMessageBytes ? 0 : length;
+                result = await socket.ReceiveAsync(buffer.AsMemory(offset, limits.MaxMessageBytes + 1 - offset), aborted).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     await AnswerCloseAsync().ConfigureAwait(false);
@@ -67,14 +86,17 @@ public sealed class GameConnection(WebSocket socket, IMessageHandler handler, Ga
                 length += result.Count;
                 if (length > limits.MaxMessageBytes)
                 {
-                    await CloseAsync(WebSocketCloseStatus.MessageTooBig, $"Messages are limited to {limits.MaxMessageBytes} bytes").ConfigureAwait(false);
-                    return false;
+                    BeginClose(WebSocketCloseStatus.MessageTooBig, $"Messages are limited to {limits.MaxMessageBytes} bytes");
                 }
+            }
+            if (Volatile.Read(ref closing) == 1)
+            {
+                return true; // sent before the peer saw our close frame: not answered
             }
             if (!flood.TryTake())
             {
-                await CloseAsync(WebSocketCloseStatus.PolicyViolation, "Too many messages").ConfigureAwait(false);
-                return false;
+                BeginClose(WebSocketCloseStatus.PolicyViolation, "Too many messages");
+                return true;
             }
             var replies = await handler.HandleAsync(session, buffer.AsMemory(0, length), aborted).ConfigureAwait(false);
             foreach (var reply in replies)
@@ -86,6 +108,23 @@ public sealed class GameConnection(WebSocket socket, IMessageHandler handler, Ga
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+            Volatile.Write(ref handling, 0);
+            Interlocked.MemoryBarrier();
+            if (Volatile.Read(ref stopAsked) == 1)
+            {
+                BeginClose(WebSocketCloseStatus.EndpointUnavailable, "Server stopping");
+            }
+        }
+    }
+
+    /// <summary>The server stops: close now when idle, else once the message being handled is answered.</summary>
+    private void AskToStop()
+    {
+        Volatile.Write(ref stopAsked, 1);
+        Interlocked.MemoryBarrier();
+        if (Volatile.Read(ref handling) == 0)
+        {
+            BeginClose(WebSocketCloseStatus.EndpointUnavailable, "Server stopping");
         }
     }
 
@@ -98,31 +137,26 @@ public sealed class GameConnection(WebSocket socket, IMessageHandler handler, Ga
         }
     }
 
-    /// <summary>Sends our close frame and gives the peer a moment to answer it, discarding anything else it sends.</summary>
-    private async Task CloseAsync(WebSocketCloseStatus status, string description)
+    /// <summary>Sends our close frame once; the receive loop reads the answer, and a peer that gives none within
+    /// the close wait is cut off.</summary>
+    private void BeginClose(WebSocketCloseStatus status, string description)
     {
-        using var timeout = new CancellationTokenSource(limits.CloseWait);
+        if (Interlocked.Exchange(ref closing, 1) == 1)
+        {
+            return;
+        }
+        _ = SendCloseAsync(status, description);
+    }
+
+    private async Task SendCloseAsync(WebSocketCloseStatus status, string description)
+    {
+        var timer = new Timer(_ => socket.Abort(), null, limits.CloseWait, Timeout.InfiniteTimeSpan); // Abort never throws
+        Interlocked.Exchange(ref giveUp, timer)?.Dispose();
         try
         {
-            await socket.CloseOutputAsync(status, description, timeout.Token).ConfigureAwait(false);
-            var sink = ArrayPool<byte>.Shared.Rent(4096);
-            try
-            {
-                while (socket.State == WebSocketState.CloseSent)
-                {
-                    var result = await socket.ReceiveAsync(sink.AsMemory(), timeout.Token).ConfigureAwait(false);
-                    if (result.MessageType == WebSocketMessageType.Close)
-                    {
-                        break;
-                    }
-                }
-            }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(sink);
-            }
+            await socket.CloseOutputAsync(status, description, CancellationToken.None).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        catch (Exception e) when (e is WebSocketException or InvalidOperationException or ObjectDisposedException or OperationCanceledException)
         {
             socket.Abort();
         }

@@ -32,7 +32,8 @@ internal static class GameEndpoint
                 return;
             }
             using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            await new GameConnection(socket, handler, limits, context.Connection.RemoteIpAddress).RunAsync(context.RequestAborted).ConfigureAwait(false);
+            await new GameConnection(socket, handler, limits, context.Connection.RemoteIpAddress)
+                .RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
         });
     }
 }

@@ -90,7 +90,7 @@ public sealed class BadInputTests
     }
 
     [Fact]
-    public async Task A_connection_that_never_logs_in_or_never_finishes_a_message_is_dropped()
+    public async Task A_connection_that_never_logs_in_or_never_finishes_a_message_is_closed_with_a_close_frame()
     {
         var limits = new GameServerLimits { LoginDeadline = TimeSpan.FromSeconds(1), MessageDeadline = TimeSpan.FromSeconds(1) };
         await using var server = await TestServer.StartAsync(limits: limits);
@@ -102,8 +102,12 @@ public sealed class BadInputTests
 
         await stalling.SendBytesAsync(Encoding.UTF8.GetBytes("{\"type\":101,\"cmd\":\"get_user_phases\",\"data\":{\"level_id\":1}}"), frameSize: 10, stopAfterFrames: 2);
 
-        await Assert.ThrowsAnyAsync<Exception>(silent.ReceiveTextAsync);
-        await Assert.ThrowsAnyAsync<Exception>(stalling.ReceiveTextAsync);
+        // Each ends with a close frame and the handshake, not a reset.
+        foreach (var dropped in new[] { silent, stalling })
+        {
+            Assert.Equal(WebSocketCloseStatus.PolicyViolation, await dropped.ReceiveCloseAsync());
+            Assert.Equal(WebSocketState.Closed, dropped.State);
+        }
         // A logged-in, quiet connection stays.
         await Task.Delay(TimeSpan.FromSeconds(1.5));
         await player.SendAsync(new LevelProgress { data = new LevelProgressData { level_id = 1 } });

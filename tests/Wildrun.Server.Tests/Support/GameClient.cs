@@ -18,6 +18,9 @@ public sealed class GameClient : IAsyncDisposable
 
     public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
 
+    /// <summary>Closed once both sides sent their close frame; Aborted when the connection was cut instead.</summary>
+    public WebSocketState State => socket.State;
+
     /// <summary>Connects as the desktop client does, or as a web page of <paramref name="origin"/> would.</summary>
     public static async Task<GameClient> ConnectAsync(int port, string? origin = null)
     {

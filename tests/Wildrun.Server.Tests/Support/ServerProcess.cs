@@ -1,17 +1,22 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Wildrun.Server.Tests.Support;
 
-/// <summary>The built server run as a child process ("dotnet Wildrun.Server.dll …"), so it can be killed for real.</summary>
+/// <summary>The built server run as a child process ("dotnet Wildrun.Server.dll …"), so it can be killed or signalled for real.</summary>
 public sealed partial class ServerProcess : IAsyncDisposable
 {
     private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly Task drained;
 
     private ServerProcess(Process process, int gamePort)
     {
         this.process = process;
         GamePort = gamePort;
+        drained = DrainAsync();
     }
 
     public int GamePort { get; }
@@ -20,16 +25,8 @@ public sealed partial class ServerProcess : IAsyncDisposable
     public static async Task<ServerProcess> StartAsync(string dataDirectory, string? postgresConnectionString = null)
     {
         var serverDll = Path.Combine(AppContext.BaseDirectory, "Wildrun.Server.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { serverDll, "--no-route", "--game-port", "0", "--data-dir", dataDirectory, "--message-burst", "100000", "--messages-per-second", "100000" })
-        {
-            start.ArgumentList.Add(argument);
-        }
+        var start = ProcessSignals.StartInfo("dotnet",
+            [serverDll, "--no-route", "--game-port", "0", "--data-dir", dataDirectory, "--message-burst", "100000", "--messages-per-second", "100000"]);
         if (postgresConnectionString is not null)
         {
             start.ArgumentList.Add("--store");
@@ -45,7 +42,6 @@ public sealed partial class ServerProcess : IAsyncDisposable
             {
                 if (GameLine().Match(line) is { Success: true } match)
                 {
-                    _ = DrainAsync(process);
                     return new ServerProcess(process, int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
                 }
             }
@@ -56,6 +52,21 @@ public sealed partial class ServerProcess : IAsyncDisposable
             process.Kill(entireProcessTree: true);
             process.Dispose();
             throw;
+        }
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Signal(PosixSignal signal) => ProcessSignals.Send(process, signal);
+
+    /// <summary>Waits for the process to end by itself; gives its exit code and what it printed after it listened.</summary>
+    public async Task<(int ExitCode, string Output)> WaitForExitAsync(TimeSpan timeout)
+    {
+        using var limit = new CancellationTokenSource(timeout);
+        await process.WaitForExitAsync(limit.Token);
+        await drained;
+        lock (output)
+        {
+            return (process.ExitCode, output.ToString());
         }
     }
 
@@ -75,15 +86,26 @@ public sealed partial class ServerProcess : IAsyncDisposable
         process.Dispose();
     }
 
-    private static async Task DrainAsync(Process process)
+    private async Task DrainAsync()
     {
         try
         {
-            await Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+            await Task.WhenAll(CollectAsync(process.StandardOutput), CollectAsync(process.StandardError));
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
         {
             // The process is gone.
+        }
+    }
+
+    private async Task CollectAsync(StreamReader reader)
+    {
+        while (await reader.ReadLineAsync() is { } line)
+        {
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
         }
     }
 

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+using Wildrun.Server.Tests.Support;
+
+namespace Wildrun.Tests.App;
+
+/// <summary>The game run as a real process in a real window, stopped by a signal.</summary>
+public sealed partial class StopSignalTests
+{
+    [DisplayTheory]
+    [InlineData(PosixSignal.SIGINT)]
+    [InlineData(PosixSignal.SIGTERM)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task A_stop_signal_quits_the_game_and_its_embedded_server_closes_its_peers_with_1001(PosixSignal signal)
+    {
+        var data = Directory.CreateTempSubdirectory("wildrun-signal-").FullName;
+        using var game = Process.Start(ProcessSignals.StartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Wildrun.dll"), "--data-dir", data]))!;
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            var port = await GamePortAsync(game, timeout.Token);
+            var errors = game.StandardError.ReadToEndAsync(timeout.Token);
+            var rest = game.StandardOutput.ReadToEndAsync(timeout.Token);
+            using var peer = new ClientWebSocket();
+            await peer.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/"), timeout.Token);
+
+            ProcessSignals.Send(game, signal);
+
+            var close = await peer.ReceiveAsync(new byte[256], timeout.Token);
+            Assert.Equal(WebSocketMessageType.Close, close.MessageType);
+            Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, peer.CloseStatus);
+            await game.WaitForExitAsync(timeout.Token);
+            Assert.Equal(0, game.ExitCode);
+            Assert.DoesNotContain("Exception", await rest + await errors);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static async Task<int> GamePortAsync(Process game, CancellationToken timeout)
+    {
+        while (await game.StandardOutput.ReadLineAsync(timeout) is { } line)
+        {
+            if (GameServerLine().Match(line) is { Success: true } match)
+                return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException("The game ended before its embedded server started: " + await game.StandardError.ReadToEndAsync(timeout));
+    }
+
+    [GeneratedRegex(@"embedded server: .* game server ws://127\.0\.0\.1:(\d+)")]
+    private static partial Regex GameServerLine();
+
+    /// <summary>Skipped where there is no display to open the window on.</summary>
+    private sealed class DisplayTheoryAttribute : TheoryAttribute
+    {
+        public DisplayTheoryAttribute()
+        {
+            if (OperatingSystem.IsWindows())
+                Skip = "Signals are sent with kill(2).";
+            else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                Skip = "No display (DISPLAY unset): the game needs one, e.g. Xvfb.";
+        }
+    }
+}
