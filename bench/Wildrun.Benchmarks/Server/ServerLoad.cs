@@ -179,7 +179,7 @@ public static class ServerLoad
     }
 
     /// <summary>A schema of its own in the benchmark's PostgreSQL, dropped afterwards.</summary>
-    private sealed class BenchSchema : IAsyncDisposable
+    internal sealed class BenchSchema : IAsyncDisposable
     {
         private readonly string admin;
         private readonly string schema;

@@ -37,7 +37,8 @@ internal static class ReportEndpoint
                 response.Headers.Allow = "GET, HEAD";
                 return;
             }
-            var report = AnalyticsReportBuilder.Build("Wildrun analytics", await store.GetEventTalliesAsync(context.RequestAborted).ConfigureAwait(false));
+            var tallies = await store.GetEventTalliesAsync(context.RequestAborted).ConfigureAwait(false);
+            var report = AnalyticsReportBuilder.Build("Wildrun analytics", tallies, await store.GetDroppedEventsAsync(context.RequestAborted).ConfigureAwait(false));
             string body;
             if (path == CsvPath)
             {

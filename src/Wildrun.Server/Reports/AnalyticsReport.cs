@@ -1,7 +1,10 @@
 namespace Wildrun.Server.Reports;
 
-/// <summary>What the people who tune the levels read: per level and phase, and per tutorial step.</summary>
-public sealed record AnalyticsReport(string Title, IReadOnlyList<LevelReport> Levels, IReadOnlyList<TutorialStepReport> TutorialSteps);
+/// <summary>
+/// What the people who tune the levels read: per level and phase, per tutorial step, and how many events
+/// the devices had to drop before they could upload them (the numbers are short by that many).
+/// </summary>
+public sealed record AnalyticsReport(string Title, IReadOnlyList<LevelReport> Levels, IReadOnlyList<TutorialStepReport> TutorialSteps, long DroppedEvents = 0);
 
 /// <summary>
 /// One level: runs started with no progress, runs finished with stars or without, the stars earned, and

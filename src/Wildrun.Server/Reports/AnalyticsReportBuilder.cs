@@ -11,7 +11,7 @@ namespace Wildrun.Server.Reports;
 /// </summary>
 public static class AnalyticsReportBuilder
 {
-    public static AnalyticsReport Build(string title, IEnumerable<EventTally> tallies)
+    public static AnalyticsReport Build(string title, IEnumerable<EventTally> tallies, long droppedEvents = 0)
     {
         var levels = new SortedDictionary<int, LevelTotals>();
         var steps = new SortedDictionary<int, long>();
@@ -61,7 +61,8 @@ public static class AnalyticsReportBuilder
         return new AnalyticsReport(
             title,
             levels.Select(entry => entry.Value.Report(entry.Key)).ToArray(),
-            steps.Select(entry => new TutorialStepReport(entry.Key, entry.Value)).ToArray());
+            steps.Select(entry => new TutorialStepReport(entry.Key, entry.Value)).ToArray(),
+            droppedEvents);
     }
 
     // Only plain positive numbers: a name the game does not make is not counted under some level.

@@ -25,6 +25,8 @@ public static class ReportPage
         html.Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\">");
         html.Append(culture, $"<title>{Escape(report.Title)}</title><style>{Style}</style></head><body>");
         html.Append(culture, $"<h1>{Escape(report.Title)}</h1>");
+        if (report.DroppedEvents > 0)
+            html.Append(culture, $"<p id=\"dropped\">{report.DroppedEvents} events were dropped on the devices before upload (their queues were full): the numbers below are short by that many.</p>");
         if (csvLink is not null)
             html.Append(culture, $"<p><a id=\"csv\" href=\"{Escape(csvLink)}\">Download as CSV</a></p>");
 

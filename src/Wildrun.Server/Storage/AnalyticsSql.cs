@@ -9,12 +9,20 @@ internal static class AnalyticsSql
     private const string EventColumns =
         "user_id, batch_id, seq, client_time, received_at, kind, name, value, status, part1, part2, part3, score, flow, currency, amount, item_type, item_id, dimension02";
 
+    private const int Columns = 19;
+
     // Events go in with statements of these sizes only, so few statements stay prepared.
     private static readonly int[] ChunkSizes = [50, 10, 1];
+
+    private static readonly Dictionary<int, string> InsertSql = ChunkSizes.ToDictionary(size => size, size =>
+        $"INSERT INTO analytics_events ({EventColumns}) VALUES " + string.Join(", ", Enumerable.Range(0, size).Select(row =>
+            "(" + string.Join(", ", Enumerable.Range(0, Columns).Select(column => $"@p{(row * Columns) + column}")) + ")")));
 
     public const string Tallies =
         "SELECT kind, name, status, part1, part2, part3, COUNT(*), COUNT(DISTINCT user_id), COALESCE(SUM(value), 0) " +
         "FROM analytics_events WHERE kind IN ('design', 'progression') GROUP BY kind, name, status, part1, part2, part3";
+
+    public const string Dropped = "SELECT COALESCE(SUM(dropped), 0) FROM analytics_batches";
 
     /// <summary>Stores the batch and its events, or nothing when the user stored that id before (then false).</summary>
     public static async Task<bool> StoreAsync(WriteContext write, AnalyticsBatchWrite batch)
@@ -51,28 +59,21 @@ internal static class AnalyticsSql
         return tallies;
     }
 
-    private static Task<int> InsertAsync(WriteContext write, AnalyticsBatchWrite batch, int from, int count, long now)
+    private static async Task InsertAsync(WriteContext write, AnalyticsBatchWrite batch, int from, int count, long now)
     {
-        const int Columns = 19;
-        var rows = string.Join(", ", Enumerable.Range(0, count).Select(row =>
-            "(" + string.Join(", ", Enumerable.Range(0, Columns).Select(column => $"@p{(row * Columns) + column}")) + ")"));
-        var parameters = new (string, object?)[count * Columns];
+        var values = new object?[count * Columns];
         for (var row = 0; row < count; row++)
         {
             var e = batch.Events[from + row];
             var parts = e.parts ?? [];
-            object?[] values =
+            object?[] eventValues =
             [
                 batch.UserId, batch.BatchId, e.seq, e.time, now, e.kind, e.name, e.has_value ? e.value : null, e.status,
                 parts.ElementAtOrDefault(0) ?? "", parts.ElementAtOrDefault(1) ?? "", parts.ElementAtOrDefault(2) ?? "",
                 e.has_score ? e.score : null, e.flow, e.currency, e.amount, e.item_type, e.item_id, e.dimension02,
             ];
-            for (var column = 0; column < Columns; column++)
-            {
-                var index = (row * Columns) + column;
-                parameters[index] = ($"@p{index}", values[column]);
-            }
+            eventValues.CopyTo(values, row * Columns);
         }
-        return write.ExecuteAsync($"INSERT INTO analytics_events ({EventColumns}) VALUES {rows}", parameters);
+        await write.CommandByPosition(InsertSql[count], values).ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 }

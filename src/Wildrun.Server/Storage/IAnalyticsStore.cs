@@ -11,4 +11,7 @@ public interface IAnalyticsStore
 
     /// <summary>Design and progression events counted by name, over every user.</summary>
     Task<IReadOnlyList<EventTally>> GetEventTalliesAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>Events the devices' queues dropped before upload, as their batches reported them.</summary>
+    Task<long> GetDroppedEventsAsync(CancellationToken cancellationToken = default);
 }

@@ -196,6 +196,13 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
     public Task<IReadOnlyList<EventTally>> GetEventTalliesAsync(CancellationToken cancellationToken = default) =>
         ReadAsync(lease => AnalyticsSql.ReadTalliesAsync(lease.Command(AnalyticsSql.Tallies), cancellationToken), cancellationToken);
 
+    public async Task<long> GetDroppedEventsAsync(CancellationToken cancellationToken = default)
+    {
+        await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
+        var value = await lease.Command(AnalyticsSql.Dropped).ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+        return Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (batchers.IsValueCreated)

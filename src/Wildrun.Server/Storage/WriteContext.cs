@@ -46,6 +46,27 @@ public sealed class WriteContext : IAsyncDisposable
         return command;
     }
 
+    /// <summary>
+    /// Like <see cref="Command"/>, for statements of many values: they are named @p0, @p1, … and set by
+    /// position, since finding each by its name again would cost a search through them all.
+    /// </summary>
+    public DbCommand CommandByPosition(string sql, object?[] values)
+    {
+        if (!prepared.TryGetValue(sql, out var command))
+        {
+            command = Connection.Command(sql, Transaction, values.Select((value, i) => ($"@p{i}", value)).ToArray());
+            command.Prepare();
+            prepared[sql] = command;
+            return command;
+        }
+        command.Transaction = Transaction;
+        for (var i = 0; i < values.Length; i++)
+        {
+            command.Parameters[i].Value = values[i] ?? DBNull.Value;
+        }
+        return command;
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var command in prepared.Values)

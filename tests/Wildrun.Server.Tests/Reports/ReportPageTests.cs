@@ -31,14 +31,17 @@ public sealed partial class ReportPageTests
             Design("Game_Status:Levels:4:Win", 1, seq: ++seq),
             Progression(AnalyticsEvent.Complete, ["1", "4", "2"], -20, seq: ++seq),
         ]));
-        await SendAsync(second, Batch("second-player-batch-1",
+        var secondBatch = Batch("second-player-batch-1",
         [
             .. Enumerable.Range(1, 6).Select(step => Progression(AnalyticsEvent.Start, [$"T1_step_{step}"], seq: ++seq)),
             .. Events("Game_Status:Levels:4:Start", "Journey:Levels:4:1:Started", "Game_Status:Phases:4:1:Lose",
                 "Game_Status:Levels:5:Start", "Journey:Levels:5:1:Started", "Game_Status:Phases:5:1:Win"),
             // Not a name the game makes: left out of the report.
             Design("Game_Status:Levels:abc:Start", seq: ++seq),
-        ]));
+        ]);
+        // Its queue was full once while it was offline.
+        secondBatch.data.dropped = 4;
+        await SendAsync(second, secondBatch);
     }
 
     [ChromiumFact]
@@ -64,6 +67,7 @@ public sealed partial class ReportPageTests
         ], Bars(dom));
         Assert.Contains("<td>4</td><td>1</td><td>3</td><td>2</td><td>1</td><td>2</td><td>1</td>", dom, StringComparison.Ordinal);
         Assert.Contains("href=\"/report.csv\"", dom, StringComparison.Ordinal);
+        Assert.Contains("<p id=\"dropped\">4 events were dropped", dom, StringComparison.Ordinal);
         Assert.True(new FileInfo(screenshot).Length > 10_000, "the screenshot is empty");
     }
 

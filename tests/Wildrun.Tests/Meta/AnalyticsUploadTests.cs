@@ -86,4 +86,24 @@ public sealed class AnalyticsUploadTests : IDisposable
         run.StepUntil(() => run.Analytics.Uploader!.Uploaded == 1, "the upload once turned on again");
         Assert.Equal(["Before:1", "Before:2", "Before:3", "On:1"], (await server.Host.Analytics.GetEventTalliesAsync()).Select(t => t.Name).Order());
     }
+
+    [Fact]
+    public async Task A_batch_the_server_refuses_is_dropped_and_counted_and_the_queue_goes_on()
+    {
+        await using var server = await ServerUnderTest.StartAsync(postgres: false);
+        using var run = new AnalyticsRun(dataFolder);
+        run.Record(2, "Good");
+        // A name the server refuses (too long): its batch can never be stored.
+        Wildrun.Match.MatchAnalytics.Design("Bad:" + new string('x', 200));
+        run.LogIn(server.GamePort);
+        // What is left after the refusal is the count of what it cost, which the next batch carries.
+        run.StepUntil(() => run.Analytics.Uploader!.Uploaded == 1, "the refusal and the count");
+
+        run.Record(1, "Later");
+        run.StepUntil(() => run.Analytics.Uploader!.Uploaded == 2, "the next batch");
+
+        Assert.Equal(["Later:1"], (await server.Host.Analytics!.GetEventTalliesAsync()).Select(t => t.Name));
+        Assert.Equal(3, await server.Host.Analytics.GetDroppedEventsAsync());
+        Assert.Contains(run.Host.Log.Entries, entry => entry.Message.StartsWith(Wildrun.Online.Network.ErrorCodeLogText + "5", StringComparison.Ordinal));
+    }
 }
