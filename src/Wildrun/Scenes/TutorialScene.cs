@@ -17,21 +17,27 @@ namespace Wildrun.Scenes;
 /// </summary>
 public static class TutorialScene
 {
-    /// <summary>Canvas units per unit of the steps' positions (which count from the canvas's centre, y up).</summary>
-    public const float UnitScale = 0.6f;
+    /// <summary>
+    /// Canvas units per unit of the steps' positions (which count from the canvas's centre, y up): the steps
+    /// were laid out for a taller and wider canvas than this portrait one.
+    /// </summary>
+    public static readonly Vector2 UnitScale = new(0.56f, 0.6f);
+
+    /// <summary>How far below the canvas's centre the steps' origin lies, so the lowest Next button clears the hand.</summary>
+    public const float OriginDrop = 15f;
 
     /// <summary>The hints and the Next button draw above everything the steps lift (orders 1 and 2).</summary>
     public const int OverlaySortOrder = 3;
 
     public const float InfoWidth = 960f;
     public const float InfoHeight = 250f;
-    public static readonly Vector2 NextSize = new(300, 110);
+    public static readonly Vector2 NextSize = new(260, 88);
 
     /// <summary>The frame around the local rule areas, centre and size from the canvas's top-left.</summary>
     public static readonly Rect TwoRulesFrame = new(540, 1094, 1064, 290);
 
     /// <summary>The frame around the rules listed in the rule help.</summary>
-    public static readonly Rect HelpBoxFrame = new(540, 590, 1024, 800);
+    public static readonly Rect HelpBoxFrame = new(540, 560, 1024, 880);
 
     /// <summary>Builds the director over the table; it stays inactive until the tutorial begins.</summary>
     public static Director Director(SceneObject root, GameTable table)
@@ -71,9 +77,10 @@ public static class TutorialScene
 
     public static TutorialInfo Info(SceneObject parent)
     {
-        var holder = CentreAnchored(parent, "TutorialInfo", new Vector2(InfoWidth, InfoHeight), new Vector2(0.5f, 1f));
+        var obj = Overlay(parent, "TutorialInfo");
+        var info = obj.AddComponent<TutorialInfo>();
+        var holder = CentreAnchored(obj, "Bubble", new Vector2(InfoWidth, InfoHeight), new Vector2(0.5f, 1f));
         Lift(holder, hits: false);
-        var info = holder.AddComponent<TutorialInfo>();
         Picture(holder, TutorialArt.Bubble, type: ImageType.Sliced);
         info.infoText = Localized(Stretched(holder, "Text", 44, 24, 44, 30), 40, GameSceneParts.Ink);
         info.infoText.Wrap = true;
@@ -89,7 +96,7 @@ public static class TutorialScene
 
     public static TutorialButton NextButton(SceneObject parent)
     {
-        var obj = Stretched(parent, "TutorialButton");
+        var obj = Overlay(parent, "TutorialButton");
         var next = obj.AddComponent<TutorialButton>();
         var holder = CentreAnchored(obj, "Button", NextSize, new Vector2(0.5f, 0.5f));
         Lift(holder, hits: true);
@@ -98,7 +105,7 @@ public static class TutorialScene
         var main = Stretched(holder, "Main");
         Picture(main, "Buttons/green", hit: true, ImageType.Sliced);
         main.AddComponent<Button>().OnClick.Bind(next.OnClick);
-        next.buttonText = Localized(Stretched(main, "Caption", 12, 0, 12, 12), 48, Color.White, /*loc*/ "tutorial_button");
+        next.buttonText = Localized(Stretched(main, "Caption", 12, 0, 12, 10), 44, Color.White, /*loc*/ "tutorial_button");
         next.mainButton = main;
         next.buttonRect = holder.Transform;
         next.highlightGO = glow;
@@ -162,6 +169,9 @@ public static class TutorialScene
         Picture(arrow, TutorialArt.Arrow);
         return obj;
     }
+
+    // The steps' positions count from this object's centre.
+    private static SceneObject Overlay(SceneObject parent, string name) => Stretched(parent, name, 0, 2 * OriginDrop, 0, 0);
 
     private static SceneObject CentreAnchored(SceneObject parent, string name, Vector2 size, Vector2 pivot) =>
         Anchored(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), pivot, size, Vector2.Zero);

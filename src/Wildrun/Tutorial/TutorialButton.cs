@@ -17,7 +17,7 @@ public sealed class TutorialButton : Component
     public bool showHighlight;
 
     /// <summary>Canvas units per unit of the steps' positions (see <see cref="TutorialOverlay"/>).</summary>
-    public float unitScale = 1f;
+    public Vector2 unitScale = Vector2.One;
 
     public void Show(string text, Vector2 position, Action? onClickAction, bool showHighlight, float timeAppear)
     {

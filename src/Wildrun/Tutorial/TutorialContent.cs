@@ -1,4 +1,6 @@
+using System.Text.Json.Serialization;
 using Wildrun.Core.Levels;
+using Wildrun.Engine.Objects;
 using Wildrun.Match;
 
 namespace Wildrun.Tutorial;
@@ -15,7 +17,54 @@ public sealed class TutorialContent : IAuthoredAsset, ITutorialContent
 
     public CardDataObject[] cardDataObjects = [];
 
+    /// <summary>One object per scripted turn of a turn-by-turn presentation; none in the shipped script.</summary>
+    [JsonIgnore]
+    public SceneObject[] tutorialTurns = [];
+
+    /// <summary>The director the presentation's triggers talk to.</summary>
+    [JsonIgnore]
+    public Tutorial? Tutorial;
+
+    private Action? action;
+    private int index;
+
     CardDataObject[] ITutorialContent.cardDataObjects => cardDataObjects;
+
+    // The turn-by-turn operations are for triggers bound in the presentation's turn objects; the match
+    // itself only reads the card list.
+
+    public void BeginThenCall(Action nextPlayer)
+    {
+        action = nextPlayer;
+        NextTurn();
+    }
+
+    public void NextTurn()
+    {
+        if (index >= 0 && index < tutorialTurns.Length)
+            tutorialTurns[index].SetActive(true);
+    }
+
+    public void CallAction()
+    {
+        index++;
+        action?.Invoke();
+    }
+
+    public void TurnEnd()
+    {
+        if (index < 0 || index >= tutorialTurns.Length)
+            return;
+        tutorialTurns[index].SetActive(false);
+        index++;
+    }
+
+    public void Act1() => Tutorial?.GrayOutSpecialCards();
+
+    /// <summary>Bound by presentations that block the table themselves; the director's dimming does that here.</summary>
+    public void BlockImage(bool value)
+    {
+    }
 
     /// <summary>The authored script that ships with the game.</summary>
     /// <exception cref="InvalidDataException">The file is missing or holds a bad value; the message names it.</exception>

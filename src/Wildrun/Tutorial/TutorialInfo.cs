@@ -12,7 +12,7 @@ public sealed class TutorialInfo : Component
     public SceneObject arrowsHolder = null!;
 
     /// <summary>Canvas units per unit of the steps' positions, which count from the canvas's centre with y up.</summary>
-    public float unitScale = 1f;
+    public Vector2 unitScale = Vector2.One;
 
     protected override void Awake()
     {

@@ -1,8 +1,10 @@
-using Wildrun.Core.Levels;
+using Wildrun.Engine.Objects;
+using Wildrun.Tests.TableUI;
 using Wildrun.Tutorial;
 
 namespace Wildrun.Tests.Tutorial;
 
+[Collection(TableCollection.Name)]
 public class TutorialContentTests
 {
     [Fact]
@@ -44,5 +46,32 @@ public class TutorialContentTests
         var path = Path.Combine(Path.GetTempPath(), $"missing-{Guid.NewGuid():N}.json");
         var failure = Assert.Throws<InvalidDataException>(() => TutorialContent.LoadOpponent(path));
         Assert.Contains(path, failure.Message);
+    }
+
+    [Fact]
+    public void The_turn_by_turn_operations_show_one_turn_object_at_a_time_and_pass_the_turn_on()
+    {
+        SceneObject first = null!, second = null!;
+        using var scene = new SceneParts(root =>
+        {
+            first = new SceneObject("Turn 1", root);
+            second = new SceneObject("Turn 2", root);
+        });
+        first.SetActive(false);
+        second.SetActive(false);
+        var content = new TutorialContent { tutorialTurns = [first, second] };
+        var passed = 0;
+
+        content.BeginThenCall(() => passed++);
+        Assert.Equal((true, false), (first.ActiveSelf, second.ActiveSelf));
+        content.TurnEnd();
+        content.NextTurn();
+        Assert.Equal((false, true), (first.ActiveSelf, second.ActiveSelf));
+        content.CallAction();
+        Assert.Equal(1, passed);
+        // Past the last turn object nothing is shown or hidden any more.
+        content.NextTurn();
+        content.TurnEnd();
+        Assert.Equal((false, true), (first.ActiveSelf, second.ActiveSelf));
     }
 }

@@ -98,6 +98,13 @@ internal sealed class TutorialFixture : IDisposable
         Settle();
     }
 
+    /// <summary>Waits for the Next button to appear and taps it.</summary>
+    public void TapNext()
+    {
+        Host.StepSeconds(Wildrun.Tutorial.Tutorial.NextAppearSeconds + 0.1f);
+        Tap(Director.tutorialButton.mainButton);
+    }
+
     /// <summary>Lets every glide finish.</summary>
     public void Settle() => Host.StepFrames(40);
 

@@ -54,8 +54,7 @@ public class TutorialWalkthroughTests
         DoesNotMove(t, t.Cards[0], t.RightOf(t.RuleArea(0)));
 
         // 5: Next hands the turn to the opponent, which takes the scripted 7 and throws it away.
-        t.Host.StepSeconds(2.1f);
-        t.Tap(t.Director.tutorialButton.mainButton);
+        t.TapNext();
         Assert.Equal(5, Director.tutorialStep);
         Assert.False(t.Director.needCardInfo.ActiveSelf);
 
@@ -103,6 +102,7 @@ public class TutorialWalkthroughTests
         // 13-14: two seconds to read, then only Confirm takes the tap.
         Assert.Equal("13: dim 0.5; tutorial_info_07; no next", Overlay(t));
         Assert.Null(t.Director.hand);
+        Assert.Equal("Yellow 1,Blue 12", Names(t.Cards.Where(IsGrey)));
         var confirm = t.Table.localPlayerUI.confirmButton;
         t.Tap(confirm);
         Assert.False(t.Local.Confirmed);
@@ -116,7 +116,8 @@ public class TutorialWalkthroughTests
         Assert.DoesNotContain(t.Cards, IsGrey);
         Assert.Equal("Yellow 1,Blue 12", Names(t.Cards));
         t.Host.StepSeconds(2.1f);
-        t.Tap(t.Director.tutorialButton.mainButton);
+        Assert.Equal("15: dim 0.5; tutorial_info_08; next", Overlay(t));
+        t.TapNext();
         Assert.Equal("16: dim 0.5; tutorial_info_09; no next", Overlay(t));
         DoesNotMove(t, t.Cards[0], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
         t.DragCard(t.Cards[1], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
@@ -153,16 +154,35 @@ public class TutorialWalkthroughTests
         Assert.Empty(t.Problems);
     }
 
+    [Fact]
+    public void A_wrong_pile_hint_still_on_its_way_when_the_right_pile_is_tapped_does_not_replace_the_next_step_hint()
+    {
+        using var t = new TutorialFixture();
+        t.PlayUntilTutorialBegins();
+        for (var step = 1; step <= 4; step++)
+            t.TapNext();
+        t.PlayUntilStep(6);
+
+        t.Host.Tap(TutorialFixture.Center(t.Table.drawPileUI.SceneObject));
+        t.Host.Tap(TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
+        t.Host.StepSeconds(1f);
+
+        Assert.Equal("7: dim 0.5 around the rules; tutorial_info_06; no next", Overlay(t));
+        Assert.DoesNotContain("Unlocked!", t.Log);
+    }
+
     private static void Next(TutorialFixture t, string expected)
     {
-        t.Host.StepSeconds(2.1f);
-        t.Tap(t.Director.tutorialButton.mainButton);
+        t.TapNext();
         Assert.Equal(expected.Replace("; next", "; no next", StringComparison.Ordinal), Overlay(t));
         t.Host.StepSeconds(2.1f);
         Assert.Equal(expected, Overlay(t));
     }
 
-    /// <summary>The step, then what the dimming, the hint and the Next button show.</summary>
+    /// <summary>
+    /// The step, then what the dimming, the hint and the Next button show; and, only when something is wrong
+    /// with where they are, which hint leaves the canvas or covers a part the step lifts or frames.
+    /// </summary>
     private static string Overlay(TutorialFixture t)
     {
         var d = t.Director;
@@ -174,7 +194,48 @@ public class TutorialWalkthroughTests
             ? d.tutorialInfo.infoText.localizeKey + (d.tutorialInfo.arrowsHolder.ActiveSelf ? " with arrows" : "")
             : "no info";
         var next = d.tutorialButton.SceneObject.ActiveSelf && d.tutorialButton.mainButton.ActiveSelf ? "next" : "no next";
-        return $"{Director.tutorialStep}: {dim}; {info}; {next}";
+        var misplaced = Misplaced(t);
+        return $"{Director.tutorialStep}: {dim}; {info}; {next}" + (misplaced.Count > 0 ? "; " + string.Join(", ", misplaced) : "");
+    }
+
+    private static readonly Engine.Drawing.Rect Canvas = new(0, 0, 1080, 1920);
+
+    private static List<string> Misplaced(TutorialFixture t)
+    {
+        var d = t.Director;
+        var hints = new List<SceneObject>();
+        if (d.tutorialInfo.SceneObject.ActiveSelf)
+            hints.Add(d.tutorialInfo.infoRect.SceneObject);
+        if (d.tutorialInfo.SceneObject.ActiveSelf && d.tutorialInfo.arrowsHolder.ActiveSelf)
+            hints.Add(d.tutorialInfo.arrowsHolder);
+        if (d.tutorialButton.SceneObject.ActiveSelf && d.tutorialButton.mainButton.ActiveSelf)
+            hints.Add(d.tutorialButton.mainButton);
+        if (d.needCardInfo.ActiveSelf)
+            hints.Add(d.needCardInfo);
+        // The discard pile's hint is a frame around it: only its arrow could cover anything.
+        if (d.needCardInfo02.ActiveSelf)
+            hints.Add(d.needCardInfo02.Children[0]);
+
+        // What the step speaks of: the parts it lifts above the dimming, and its frame.
+        var targets = d.onTopObjects.Distinct()
+            .Where(obj => obj.ActiveInHierarchy && obj.GetComponent<Engine.UI.DrawLayer>() is not null && obj != d.needCardInfo && obj != d.hand)
+            .Select(obj => (obj.Name, obj.Transform.WorldRect)).ToList();
+        if (d.tutorialBlocker.SceneObject.ActiveSelf && d.tutorialBlocker.highlightGO.ActiveSelf)
+            targets.Add(("frame", d.tutorialBlocker.highlightRect.WorldRect));
+
+        var problems = new List<string>();
+        foreach (var hint in hints)
+        {
+            var rect = hint.Transform.WorldRect;
+            if (rect.Intersect(Canvas) != rect)
+                problems.Add($"{hint.Name} leaves the canvas");
+            foreach (var (name, target) in targets)
+            {
+                if (rect.Intersect(target).Width > 0)
+                    problems.Add($"{hint.Name} covers {name}");
+            }
+        }
+        return problems;
     }
 
     private static string Frame(TutorialBlocker blocker)
