@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Wildrun.Core.Json;
 using Wildrun.Core.Records;
+using Wildrun.Server.Monitoring;
 
 namespace Wildrun.Server.Game;
 
@@ -9,12 +11,13 @@ namespace Wildrun.Server.Game;
 /// Reads a message, checks its envelope and login state, runs its command and writes the replies. Every
 /// refusal becomes an error reply with a non-zero code; nothing a client sends closes the connection here.
 /// </summary>
-public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? reportFault = null, AnalyticsCommand? analytics = null) : IMessageHandler
+public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? reportFault = null, AnalyticsCommand? analytics = null, ServerMetrics? metrics = null) : IMessageHandler
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public async Task<IReadOnlyList<byte[]>> HandleAsync(GameSession session, ReadOnlyMemory<byte> message, CancellationToken cancellationToken)
     {
+        var startedAt = Stopwatch.GetTimestamp();
         Message? envelope = null;
         try
         {
@@ -24,10 +27,13 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
             var text = request is null ? Decode(message.Span) : null;
             envelope = request ?? ReadEnvelope(text!);
             var replies = await RunAsync(session, envelope, new RequestBody(request, text), cancellationToken).ConfigureAwait(false);
-            return replies.Select(reply => RecordJson.SerializeToUtf8Bytes(Reply(reply, envelope.id))).ToArray();
+            var written = replies.Select(reply => RecordJson.SerializeToUtf8Bytes(Reply(reply, envelope.id))).ToArray();
+            metrics?.Handled(envelope.cmd, null, startedAt);
+            return written;
         }
         catch (CommandException refused)
         {
+            metrics?.Handled(envelope?.cmd, refused.Code, startedAt);
             return [ErrorReply(envelope, refused.Code, refused.Message)];
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
@@ -38,6 +44,7 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
         {
             // Store or other server trouble: the client hears of it, the details stay in our log.
             reportFault?.Invoke(fault);
+            metrics?.Handled(envelope?.cmd, ServerErrorCode.ServerFault, startedAt);
             return [ErrorReply(envelope, ServerErrorCode.ServerFault, "The server could not complete the request; try again.")];
         }
     }

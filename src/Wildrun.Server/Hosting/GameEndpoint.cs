@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Wildrun.Server.Game;
+using Wildrun.Server.Monitoring;
 
 namespace Wildrun.Server.Hosting;
 
@@ -11,7 +12,7 @@ namespace Wildrun.Server.Hosting;
 /// </summary>
 internal static class GameEndpoint
 {
-    public static void Map(WebApplication app, IMessageHandler handler, GameServerLimits limits, IReadOnlyCollection<string> allowedOrigins)
+    public static void Map(WebApplication app, IMessageHandler handler, GameServerLimits limits, IReadOnlyCollection<string> allowedOrigins, ServerMetrics metrics)
     {
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.Run(async context =>
@@ -32,8 +33,16 @@ internal static class GameEndpoint
                 return;
             }
             using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-            await new GameConnection(socket, handler, limits, context.Connection.RemoteIpAddress)
-                .RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
+            metrics.ConnectionOpened();
+            try
+            {
+                await new GameConnection(socket, handler, limits, context.Connection.RemoteIpAddress)
+                    .RunAsync(context.RequestAborted, app.Lifetime.ApplicationStopping).ConfigureAwait(false);
+            }
+            finally
+            {
+                metrics.ConnectionClosed();
+            }
         });
     }
 }

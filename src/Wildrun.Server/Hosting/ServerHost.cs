@@ -5,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Wildrun.Server.Content;
 using Wildrun.Server.Game;
+using Wildrun.Server.Monitoring;
 using Wildrun.Server.Route;
 using Wildrun.Server.Storage;
 
@@ -60,6 +61,7 @@ public sealed class ServerHost : IAsyncDisposable
         AnalyticsCommand? analytics = null;
         WebApplication? gameApp = null;
         WebApplication? routeApp = null;
+        var metrics = new ServerMetrics();
         try
         {
             int? gamePort = null;
@@ -76,8 +78,8 @@ public sealed class ServerHost : IAsyncDisposable
                 var log = gameApp.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wildrun.Server.Game");
                 analytics = new AnalyticsCommand(analyticsStore, options.Limits);
                 commands = new GameCommands(store, content, options.Limits);
-                var dispatcher = new CommandDispatcher(commands, new PeerLog(log).Fault, analytics);
-                GameEndpoint.Map(gameApp, dispatcher, options.Limits, options.AllowedOrigins);
+                var dispatcher = new CommandDispatcher(commands, new PeerLog(log).Fault, analytics, metrics);
+                GameEndpoint.Map(gameApp, dispatcher, options.Limits, options.AllowedOrigins, metrics);
                 await ListenAsync(gameApp, PortInUseException.GameServer, options.BindAddress, requestedGamePort, cancellationToken).ConfigureAwait(false);
                 gamePort = WebHostFactory.BoundPort(gameApp);
             }
@@ -99,7 +101,12 @@ public sealed class ServerHost : IAsyncDisposable
                     ReportEndpoint.Map(routeApp, analyticsStore
                         ?? throw new ArgumentException("The analytics report needs this process's own game server: its events are in that server's store."), options.Report);
                 }
-                RouteEndpoint.Map(routeApp, [RouteEndpoint.Answer(new RouteService(settings, new GameServerRotation(servers)))]);
+                RouteEndpoint.Map(routeApp,
+                [
+                    RouteEndpoint.Answer(new RouteService(settings, new GameServerRotation(servers))),
+                    MonitoringPages.Health(store),
+                    MonitoringPages.Metrics(metrics),
+                ]);
                 await ListenAsync(routeApp, PortInUseException.RouteService, options.BindAddress, requestedRoutePort, cancellationToken).ConfigureAwait(false);
                 routePort = WebHostFactory.BoundPort(routeApp);
             }

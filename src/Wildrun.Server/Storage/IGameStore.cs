@@ -9,6 +9,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Creates or upgrades the schema; safe to run from several processes at once.</summary>
     Task MigrateAsync(CancellationToken cancellationToken = default);
 
+    /// <summary>Completes when the database answers a trivial query; throws when it does not.</summary>
+    Task PingAsync(CancellationToken cancellationToken = default);
+
     Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default);
 
     Task<StoredUser?> GetUserAsync(long userId, CancellationToken cancellationToken = default);

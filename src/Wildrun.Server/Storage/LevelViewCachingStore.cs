@@ -36,6 +36,8 @@ public sealed class LevelViewCachingStore : IGameStore
 
     public Task MigrateAsync(CancellationToken cancellationToken = default) => inner.MigrateAsync(cancellationToken);
 
+    public Task PingAsync(CancellationToken cancellationToken = default) => inner.PingAsync(cancellationToken);
+
     public Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default) =>
         inner.FindUserByTokenHashAsync(tokenHash, cancellationToken);
 

@@ -51,6 +51,9 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
 
+    public Task PingAsync(CancellationToken cancellationToken = default) =>
+        ReadAsync(lease => lease.Command("SELECT 1").ExecuteScalarAsync(cancellationToken), cancellationToken);
+
     public Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default) =>
         ReadAsync(lease => ReadUserAsync(lease, $"SELECT {UserColumns} FROM users WHERE token_hash = @h", cancellationToken, ("@h", tokenHash)), cancellationToken);
 

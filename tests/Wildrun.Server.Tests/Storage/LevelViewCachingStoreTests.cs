@@ -80,6 +80,8 @@ public sealed class LevelViewCachingStoreTests
 
         public Task MigrateAsync(CancellationToken cancellationToken = default) => inner.MigrateAsync(cancellationToken);
 
+        public Task PingAsync(CancellationToken cancellationToken = default) => inner.PingAsync(cancellationToken);
+
         public Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default) => inner.FindUserByTokenHashAsync(tokenHash, cancellationToken);
 
         public Task<StoredUser?> GetUserAsync(long userId, CancellationToken cancellationToken = default) => inner.GetUserAsync(userId, cancellationToken);

@@ -46,8 +46,7 @@ public sealed class PrivatePostgres : IAsyncDisposable
                 await RunAsync("chown", "postgres", folder);
             }
             await cluster.PgAsync($"'{bin}/initdb' -D '{folder}/data' -U wildrun --auth=trust > '{folder}/init.log' 2>&1");
-            await cluster.PgAsync($"'{bin}/pg_ctl' -D '{folder}/data' -l '{folder}/server.log' -w " +
-                $"-o '-p {cluster.Port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=100' start > /dev/null");
+            await cluster.StartAgainAsync();
             return cluster;
         }
         catch
@@ -59,6 +58,12 @@ public sealed class PrivatePostgres : IAsyncDisposable
 
     /// <summary>Stops the server as an operator would (every connection is told it ends) and starts it again.</summary>
     public Task RestartAsync() => PgAsync($"'{bin}/pg_ctl' -D '{folder}/data' -l '{folder}/server.log' -m fast -w restart > /dev/null");
+
+    /// <summary>Stops the server as an operator would; <see cref="StartAgainAsync"/> brings it back.</summary>
+    public Task StopAsync() => PgAsync($"'{bin}/pg_ctl' -D '{folder}/data' -m fast -w stop > /dev/null");
+
+    public Task StartAgainAsync() => PgAsync($"'{bin}/pg_ctl' -D '{folder}/data' -l '{folder}/server.log' -w " +
+        $"-o '-p {Port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=100' start > /dev/null");
 
     public async ValueTask DisposeAsync()
     {
