@@ -10,13 +10,14 @@ using Wildrun.Match;
 using Wildrun.Meta;
 using Wildrun.Players;
 using Wildrun.Scenes;
+using Wildrun.Tutorial;
 
 namespace Wildrun.Tests.TableUI;
 
 /// <summary>
 /// The game scene on the headless host with a level built in code. With a script, the draw pile hands out
 /// the scripted cards first (the deal, then the first discard, then the draws), so a test knows its cards.
-/// The script plays no tutorial: the director has a fixture of its own.
+/// The script plays no tutorial; a tutorial script, when given, is handed over as the login hands it.
 /// </summary>
 internal sealed class TableFixture : IDisposable
 {
@@ -26,7 +27,7 @@ internal sealed class TableFixture : IDisposable
     public readonly List<string> Problems = [];
 
     public TableFixture(LevelData level, CardDataObject[]? script = null, int magicWild = 3, int seed = 11,
-        int wildPowerUps = 1, int superSkipPowerUps = 1)
+        int wildPowerUps = 1, int superSkipPowerUps = 1, TutorialContent? tutorial = null)
     {
         previousSink = CoreLog.Sink;
         CoreLog.Sink = (logLevel, message) =>
@@ -46,7 +47,7 @@ internal sealed class TableFixture : IDisposable
             if (entry.Level >= LogLevel.Warning)
                 Problems.Add(entry.Message);
         };
-        GameData = new GameDataScriptable { levelData = level };
+        GameData = new GameDataScriptable { levelData = level, hasTutorial = tutorial is not null, tutorialContent = tutorial };
         Host.Scenes.Register(GameSceneIndex, "Game", context =>
         {
             Table = GameScene.Build(context, GameData);

@@ -1,16 +1,13 @@
 using System.Numerics;
-using Wildrun.App.Flow;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Core.Levels;
-using Wildrun.Core.Records;
-using Wildrun.Engine.Diagnostics;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
-using Wildrun.Meta;
 using Wildrun.Players;
 using Wildrun.Scenes;
 using Wildrun.Server.Content;
 using Wildrun.TableUI;
+using Wildrun.Tests.TableUI;
 using Wildrun.Tutorial;
 
 namespace Wildrun.Tests.Tutorial;
@@ -21,40 +18,29 @@ namespace Wildrun.Tests.Tutorial;
 /// </summary>
 internal sealed class TutorialFixture : IDisposable
 {
-    public const int GameSceneIndex = 2;
+    private readonly TableFixture table;
+    private readonly Action<CoreLogLevel, string> tableSink;
 
-    private readonly Action<CoreLogLevel, string> previousSink;
-    public readonly List<string> Problems = [];
+    /// <summary>Every line the match logged, information included.</summary>
     public readonly List<string> Log = [];
 
     public TutorialFixture()
     {
-        previousSink = CoreLog.Sink;
-        CoreLog.Sink = (logLevel, message) =>
+        table = new TableFixture(FirstLevel(), tutorial: TutorialContent.Load());
+        tableSink = CoreLog.Sink;
+        CoreLog.Sink = (level, message) =>
         {
             Log.Add(message);
-            if (logLevel != CoreLogLevel.Info)
-                Problems.Add(message);
+            tableSink(level, message);
         };
-        UserData.SetUserResources(new UserResource { magic_wild = 3, power_up_wild = 2, power_up_super_skip = 2 });
-        Wildrun.App.Dialogs.BackStack.stack.Clear();
-        Host = new HeadlessHost();
-        Wildrun.Art.ArtCatalog.RegisterAppFrame(Host.Pictures);
-        Host.Log.Logged += entry =>
-        {
-            if (entry.Level >= LogLevel.Warning)
-                Problems.Add(entry.Message);
-        };
-        GameData = new GameDataScriptable { levelData = FirstLevel(), hasTutorial = true, tutorialContent = TutorialContent.Load() };
-        Host.Scenes.Register(GameSceneIndex, "Game", context => Table = GameScene.Build(context, GameData));
-        Host.Scenes.LoadScene(GameSceneIndex);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => table.Host;
 
-    public GameDataScriptable GameData { get; }
+    public GameTable Table => table.Table;
 
-    public GameTable Table { get; private set; } = null!;
+    /// <summary>Warnings and errors logged.</summary>
+    public List<string> Problems => table.Problems;
 
     public Wildrun.Tutorial.Tutorial Director => Table.tutorial;
 
@@ -65,7 +51,7 @@ internal sealed class TutorialFixture : IDisposable
     /// <summary>The local seat's cards in order of arrival: what the steps count.</summary>
     public Card[] Cards => Local.Cards;
 
-    public Card[] Hand => Table.localPlayerUI.reorderableCardContainerUI.Cards;
+    public Card[] Hand => table.Hand;
 
     public SceneObject RuleArea(int index) => Table.localPlayerUI.ruleContainer.Children[index];
 
@@ -95,7 +81,7 @@ internal sealed class TutorialFixture : IDisposable
         for (var i = 0; i < limitSeconds * 60 && Wildrun.Tutorial.Tutorial.tutorialStep < step; i++)
             Host.Step(HeadlessHost.DefaultDelta);
         Assert.Equal(step, Wildrun.Tutorial.Tutorial.tutorialStep);
-        Settle();
+        table.Settle();
     }
 
     /// <summary>Waits for the Next button to appear and taps it.</summary>
@@ -105,28 +91,17 @@ internal sealed class TutorialFixture : IDisposable
         Tap(Director.tutorialButton.mainButton);
     }
 
-    /// <summary>Lets every glide finish.</summary>
-    public void Settle() => Host.StepFrames(40);
+    public static Vector2 At(Card card) => TableFixture.At(card);
 
-    public static Vector2 At(Card card)
-    {
-        var p = card.Transform.Position;
-        return new Vector2(p.X, p.Y);
-    }
-
-    public static Vector2 Center(SceneObject obj) => obj.Transform.WorldRect.Center;
+    public static Vector2 Center(SceneObject obj) => TableFixture.Center(obj);
 
     public void Tap(SceneObject obj)
     {
         Host.Tap(Center(obj));
-        Settle();
+        table.Settle();
     }
 
-    public void DragCard(Card card, Vector2 to)
-    {
-        Host.Drag(At(card), to, 8);
-        Settle();
-    }
+    public void DragCard(Card card, Vector2 to) => table.DragCard(card, to);
 
     /// <summary>A point on the right end of a local rule area's row, where a dropped card goes last.</summary>
     public Vector2 RightOf(SceneObject ruleArea)
@@ -137,7 +112,7 @@ internal sealed class TutorialFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        CoreLog.Sink = previousSink;
+        CoreLog.Sink = tableSink;
+        table.Dispose();
     }
 }
