@@ -3,6 +3,7 @@ namespace Wildrun.Engine.Storage;
 /// <summary>Where the user's data lives: preferences, logs, the embedded server's database.</summary>
 public static class UserDataFolder
 {
+    /// <summary>The folder name the game and the standalone server share, on every system.</summary>
     public const string FolderName = "wildrun";
 
     /// <summary>
@@ -29,7 +30,7 @@ public static class UserDataFolder
             return Path.Combine(home, ".local", "share", FolderName);
         }
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        return Path.Combine(appData, "Wildrun");
+        return Path.Combine(appData, FolderName);
     }
 
     internal static void Create(string folder)

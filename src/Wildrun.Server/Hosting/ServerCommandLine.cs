@@ -88,9 +88,23 @@ public static class ServerCommandLine
         };
         root.SetAction(async (parse, cancellationToken) =>
         {
+            var sqlite = parse.GetValue(store) != Postgres && !parse.GetValue(noGame);
+            var dataFolder = parse.GetValue(dataDir)!;
+            if (sqlite && parse.GetResult(dataDir) is null or { Implicit: true })
+            {
+                (dataFolder, var note) = ServerDataFolder.MoveEarlierData(ServerDataFolder.Earlier(), dataFolder);
+                if (note is not null)
+                {
+                    await parse.InvocationConfiguration.Output.WriteLineAsync(note).ConfigureAwait(false);
+                }
+            }
             // Checked once the values parsed (a validator may not read a value that failed to), and not
             // before --help: the data folder check creates the folder.
-            var problems = UsageProblems(parse, store, settings, noRoute, noGame, dataDir);
+            var problems = UsageProblems(parse, store, settings, noRoute, noGame);
+            if (problems.Count == 0 && sqlite && FolderCheck.Problem(dataFolder) is { } unusable)
+            {
+                problems.Add($"--data-dir {dataFolder}: {unusable}.");
+            }
             if (parse.GetValue(report) && (parse.GetValue(noGame) || parse.GetValue(noRoute)))
             {
                 problems.Add("--report needs both services of this process: the page is on the route port and the events are in the game server's store.");
@@ -107,7 +121,7 @@ public static class ServerCommandLine
             {
                 RoutePort = parse.GetValue(noRoute) ? null : parse.GetValue(routePort),
                 GamePort = parse.GetValue(noGame) ? null : parse.GetValue(gamePort),
-                DataDirectory = parse.GetValue(dataDir)!,
+                DataDirectory = dataFolder,
                 BindAddress = parse.GetValue(bind)!,
                 PublicHost = parse.GetValue(publicHost)!,
                 GameServers = parse.GetValue(gameServers)!,
@@ -145,7 +159,7 @@ public static class ServerCommandLine
         return root;
     }
 
-    private static List<string> UsageProblems(ParseResult parse, Option<string> store, Option<string?> settings, Option<bool> noRoute, Option<bool> noGame, Option<string> dataDir)
+    private static List<string> UsageProblems(ParseResult parse, Option<string> store, Option<string?> settings, Option<bool> noRoute, Option<bool> noGame)
     {
         var problems = new List<string>();
         var settingsFile = parse.GetValue(settings);
@@ -155,8 +169,6 @@ public static class ServerCommandLine
             problems.Add($"--store postgres: needs a connection string in ${PostgresVariable} or in the settings file under \"postgres\".");
         if (parse.GetValue(noRoute) && parse.GetValue(noGame))
             problems.Add("--no-route and --no-game: nothing would run.");
-        if (problems.Count == 0 && parse.GetValue(store) != Postgres && !parse.GetValue(noGame) && FolderCheck.Problem(parse.GetValue(dataDir)!) is { } unusable)
-            problems.Add($"--data-dir {parse.GetValue(dataDir)}: {unusable}.");
         return problems;
     }
 

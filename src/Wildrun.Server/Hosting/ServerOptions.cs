@@ -51,6 +51,5 @@ public sealed record ServerOptions
     /// <summary>Web page origins (as <see cref="WebOrigin.Parse"/> gives them) allowed to open game connections.</summary>
     public IReadOnlyList<string> AllowedOrigins { get; init; } = [];
 
-    public static string DefaultDataDirectory() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Wildrun", "server");
+    public static string DefaultDataDirectory() => ServerDataFolder.Default();
 }
