@@ -6,6 +6,9 @@ namespace Wildrun.Engine.Raylib;
 /// <summary>Opens Raylib's window: resizable, high-DPI aware, Escape left to the game, portrait by default.</summary>
 internal static class RaylibWindow
 {
+    /// <summary>What Raylib itself may print: warnings and errors, not its information lines.</summary>
+    public const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     public static void Open(RaylibHostOptions options)
     {
         if (OperatingSystem.IsLinux()
@@ -17,7 +20,7 @@ internal static class RaylibWindow
         }
         if (Rl.IsWindowReady()) throw new InvalidOperationException("A Raylib window is already open in this process.");
 
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetTraceLogLevel(TraceLevel);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         var width = options.Width > 0 ? options.Width : 540;
         var height = options.Height > 0 ? options.Height : 960;

@@ -38,7 +38,17 @@ public sealed unsafe class GlyphAtlas : IDisposable
         fixed (byte* bytes = data)
         fixed (int* points = codePoints)
         {
-            infos = Rl.LoadFontData(bytes, data.Length, baseSize, points, codePoints.Length, FontType.Default);
+            // Raylib warns for every glyph taller than the base size (Arabic letters with marks, say); the
+            // packing below takes each glyph at its own size, so the warning tells nothing and is kept quiet.
+            Rl.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                infos = Rl.LoadFontData(bytes, data.Length, baseSize, points, codePoints.Length, FontType.Default);
+            }
+            finally
+            {
+                Rl.SetTraceLogLevel(RaylibWindow.TraceLevel);
+            }
         }
         if (infos == null) return null;
         try

@@ -3,6 +3,7 @@ using System.Net.WebSockets;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Wildrun.Server.Tests.Support;
+using Wildrun.Tests.Support;
 
 namespace Wildrun.Tests.App;
 
@@ -54,16 +55,4 @@ public sealed partial class StopSignalTests
 
     [GeneratedRegex(@"embedded server: .* game server ws://127\.0\.0\.1:(\d+)")]
     private static partial Regex GameServerLine();
-
-    /// <summary>Skipped where there is no display to open the window on.</summary>
-    private sealed class DisplayTheoryAttribute : TheoryAttribute
-    {
-        public DisplayTheoryAttribute()
-        {
-            if (OperatingSystem.IsWindows())
-                Skip = "Signals are sent with kill(2).";
-            else if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                Skip = "No display (DISPLAY unset): the game needs one, e.g. Xvfb.";
-        }
-    }
 }
