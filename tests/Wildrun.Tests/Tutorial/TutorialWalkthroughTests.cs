@@ -43,8 +43,11 @@ public class TutorialWalkthroughTests
         t.Tap(t.Table.drawPileUI.SceneObject);
         Assert.Equal("Red 3,Blue 3,Yellow 3,Yellow 1,Red 7,Green 7,Blue 12", Names(t.Hand));
         Next(t, "2: dim 0.5 around the rules; tutorial_info_02; next");
+        Assert.All(new[] { t.RuleArea(0), t.RuleArea(1) }, area => Framed(t, area));
         Next(t, "3: dim 0.5 around the help; no info; next");
         Assert.True(t.Table.localPlayerUI.helpUI.helpPanel.ActiveSelf);
+        Assert.Equal(2, t.Table.localPlayerUI.helpUI.container.ChildCount);
+        Assert.All(t.Table.localPlayerUI.helpUI.container.Children, rule => Framed(t, rule));
 
         // 4: the hand and the rule areas are lifted but take no input; only 3s and 7s stay bright.
         Next(t, "4: dim 0.5 around the rules; tutorial_info_03; next");
@@ -236,6 +239,13 @@ public class TutorialWalkthroughTests
             }
         }
         return problems;
+    }
+
+    private static void Framed(TutorialFixture t, SceneObject part)
+    {
+        var frame = t.Director.tutorialBlocker.highlightRect.WorldRect;
+        var rect = part.Transform.WorldRect;
+        Assert.True(rect.Intersect(frame) == rect, $"{part.Name} at {rect} lies outside the frame at {frame}");
     }
 
     private static string Frame(TutorialBlocker blocker)
