@@ -26,6 +26,13 @@ public static class MenuScene
 
     public const float TabBarHeight = 210f;
 
+    /// <summary>
+    /// The night sky behind a panel, up to the top of the screen. Each panel has its own, so the map (which
+    /// covers the screen itself) is not drawn over one: a scrolling frame fills every pixel once less.
+    /// </summary>
+    public static SceneObject Backdrop(SceneObject panel, float top) =>
+        Picture(Stretched(panel, "Backdrop", 0, -top, 0, 0), MenuArt.Backdrop).SceneObject;
+
     /// <summary>Height of what lies between the top of the screen and the bottom bar.</summary>
     public const float ContentHeight = 1920f - TabBarHeight;
 
@@ -41,7 +48,6 @@ public static class MenuScene
         Stretch(root);
         root.AddComponent<DrawLayer>();
         root.AddComponent<PointerHitTester>();
-        Picture(Stretched(root, "Backdrop"), MenuArt.Backdrop);
 
         var controller = root.AddComponent<MainMenuController>();
         controller.networkDataScriptable = networkData;
@@ -54,6 +60,11 @@ public static class MenuScene
         ui.socialPanel = MenuScenePanels.ComingSoonPanel(content, "Social", "MenuButtons/social", /*loc*/ "social", /*loc*/ "social_soon");
         ui.shopPanel = MenuSceneShop.ShopPanel(content, shopData);
 
+        ui.journeyTemplate = holder => holder.Host.Instantiate(() => MenuSceneJourney.Journey(holder, () => ui.ArenaSelectionWindow(true)));
+        MenuSceneArenas.ArenasWindow(content, ui);
+        controller.mainButtons = MenuSceneTabs.BottomBar(root);
+
+        // Over everything else of the scene, the bottom bar included.
         controller.levelDialog = MenuSceneLevelDialog.LevelDialog(root);
         controller.levelDialog.ContinueClick += (arena, level) =>
         {
@@ -62,10 +73,6 @@ public static class MenuScene
             else
                 CoreLog.Warning("[MenuScene] No scene loader: the level stays unplayed.");
         };
-
-        ui.journeyTemplate = holder => holder.Host.Instantiate(() => MenuSceneJourney.Journey(holder, () => ui.ArenaSelectionWindow(true)));
-        MenuSceneArenas.ArenasWindow(content, ui);
-        controller.mainButtons = MenuSceneTabs.BottomBar(root);
 
         DialogTemplates.QuitDialog(root);
         DialogTemplates.MessageDialog(root);

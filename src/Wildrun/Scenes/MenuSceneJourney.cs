@@ -13,6 +13,7 @@ public static class MenuSceneJourney
 {
     public const float SlotSize = 200f;
     public const float ScrollSmoothTime = 0.12f;
+    private const float SeamOverlap = 4f;
 
     public static readonly Color NumberInk = Color.FromBytes(0x4A, 0x2C, 0x12);
 
@@ -24,6 +25,7 @@ public static class MenuSceneJourney
         var controller = root.AddComponent<JourneyController>();
         controller.journeyUI = view;
 
+        view.backdrop = MenuScene.Backdrop(root, 0);
         var viewport = Stretched(root, "Viewport");
         HitArea(viewport);
         var sections = Anchored(viewport, "Sections", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
@@ -53,7 +55,8 @@ public static class MenuSceneJourney
     {
         var obj = new SceneObject("MapSection", parent);
         obj.Transform.SizeDelta = new Vector2(MapShape.Width, MapShape.Height);
-        Picture(obj, MapArt.Section(look));
+        // A little over the section's edges: the filtered edge of the ground would show as a seam.
+        Picture(Stretched(obj, "Ground", 0, -SeamOverlap, 0, -SeamOverlap), MapArt.Section(look));
 
         var ui = obj.AddComponent<MapSectionUI>();
         ui.bottomExtraMapGO = Placed(obj, "RoadStart", 860, MapShape.Height - 150, 320, 260);

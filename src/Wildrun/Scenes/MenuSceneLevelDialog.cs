@@ -1,7 +1,6 @@
 using Wildrun.App.Flow;
 using Wildrun.Art;
 using Wildrun.Art.Menu;
-using Wildrun.Art.Table;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
@@ -37,9 +36,9 @@ public static class MenuSceneLevelDialog
         for (var i = 0; i < 3; i++)
         {
             var place = Placed(dialog.starContainer, "StarSlot" + i, 70 + i * 140, i == 1 ? 55 : 75, 120, 120);
-            Picture(place, PodiumArt.StarSlot);
+            Picture(place, SlotArt.StarSlot);
             dialog.stars[i] = Stretched(place, "Star");
-            Picture(dialog.stars[i], PodiumArt.Star);
+            Picture(dialog.stars[i], SlotArt.Star);
         }
 
         var viewport = Stretched(panel, "Rows", 40, 450, 40, 235);

@@ -13,6 +13,7 @@ public static class MenuScenePanels
     public static SceneObject ComingSoonPanel(SceneObject content, string name, string icon, string titleKey, string messageKey)
     {
         var panel = Stretched(content, name + "Panel", 0, MenuScene.TopBarHeight, 0, 0);
+        MenuScene.Backdrop(panel, MenuScene.TopBarHeight);
         var card = Anchored(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
             new Vector2(900, 900), new Vector2(0, -40));
         Picture(card, DialogArt.PanelPath, hit: true, ImageType.Sliced);

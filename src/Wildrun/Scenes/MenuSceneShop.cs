@@ -19,6 +19,7 @@ public static class MenuSceneShop
     public static SceneObject ShopPanel(SceneObject content, ShopData shopData)
     {
         var panel = Stretched(content, "ShopPanel", 0, MenuScene.TopBarHeight, 0, 0);
+        MenuScene.Backdrop(panel, MenuScene.TopBarHeight);
         var header = Placed(panel, "Header", 540, 70, 640, 120);
         Picture(header, DialogArt.HeaderPath, type: ImageType.Sliced);
         Localized(Stretched(header, "Text", 20, 0, 20, 14), 60, Color.White, /*loc*/ "store");

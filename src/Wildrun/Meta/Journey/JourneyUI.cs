@@ -34,6 +34,12 @@ public sealed class JourneyUI : Component
     /// <summary>Marks the current level on the map; optional.</summary>
     public Func<SceneObject, SceneObject>? currentLevelPointerTemplate;
 
+    /// <summary>
+    /// Shown behind a map shorter than the view (an arena of few levels, or none yet); a map that fills the
+    /// view needs nothing behind it. Optional.
+    /// </summary>
+    public SceneObject? backdrop;
+
     /// <summary>True while something over the map (a dialog, the arenas window) has the keys.</summary>
     public Func<bool>? keysBlocked;
 
@@ -102,6 +108,12 @@ public sealed class JourneyUI : Component
 
     protected override void Update()
     {
+        if (backdrop is not null)
+        {
+            var uncovered = mapSectionsHolder.Transform.WorldRect.Height < scrollRect.Transform.WorldRect.Height;
+            if (backdrop.ActiveSelf != uncovered)
+                backdrop.SetActive(uncovered);
+        }
         if (keysBlocked?.Invoke() == true)
             return;
         var input = Host.Input;

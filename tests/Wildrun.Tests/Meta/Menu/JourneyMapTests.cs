@@ -36,6 +36,8 @@ public sealed class JourneyMapTests : IDisposable
         Assert.Equal(1f, Position, 3);
         Assert.True(Scroll.Transform.WorldRect.Contains(Journey.Slots[0].Transform.WorldRect.Center));
         Assert.Single(Journey.Slots[2].SceneObject.Children, child => child.Name == "CurrentPointer");
+        // The map covers the whole view: nothing is drawn behind it.
+        Assert.False(Journey.journeyUI.backdrop!.ActiveSelf);
         Assert.Empty(menu.Problems);
     }
 

@@ -78,6 +78,8 @@ public sealed class MainMenuTests : IDisposable
         menu.Tap(cards[3]);
         Assert.Equal(4, controller.Journey.arenaData!.arena);
         Assert.Empty(controller.Journey.Slots);
+        menu.Step();
+        Assert.True(controller.Journey.journeyUI.backdrop!.ActiveSelf);
         Assert.Empty(menu.Problems);
     }
 
