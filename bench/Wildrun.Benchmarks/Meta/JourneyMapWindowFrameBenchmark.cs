@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using Wildrun.Benchmarks.Raylib;
 using Wildrun.Engine.Hosting;
@@ -55,9 +53,4 @@ public class JourneyMapWindowFrameBenchmark
 
     [GlobalCleanup]
     public void CloseWindow() => host?.Dispose();
-
-    private sealed class PerFrameConfig : ManualConfig
-    {
-        public PerFrameConfig() => AddColumn(StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
-    }
 }

@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Hosting;
@@ -42,9 +40,4 @@ public class CardTableFrameBenchmark
 
     [GlobalCleanup]
     public void CloseWindow() => host?.Dispose();
-
-    private sealed class PerFrameConfig : ManualConfig
-    {
-        public PerFrameConfig() => AddColumn(StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
-    }
 }

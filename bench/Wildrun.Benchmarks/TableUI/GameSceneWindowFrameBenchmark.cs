@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using Wildrun.App.Flow;
 using Wildrun.Art;
@@ -62,9 +60,4 @@ public class GameSceneWindowFrameBenchmark
 
     [GlobalCleanup]
     public void CloseWindow() => host?.Dispose();
-
-    private sealed class PerFrameConfig : ManualConfig
-    {
-        public PerFrameConfig() => AddColumn(StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
-    }
 }
