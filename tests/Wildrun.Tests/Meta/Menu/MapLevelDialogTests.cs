@@ -175,6 +175,26 @@ public sealed class MapLevelDialogTests : IDisposable
         Assert.Empty(Rows());
     }
 
+    [Fact]
+    public void A_phase_start_for_a_level_no_longer_on_show_is_not_played_on_the_level_shown_now()
+    {
+        menu.LogIn();
+        var controller = menu.OpenMenu();
+        menu.Tap(Slot(1).SceneObject);
+        menu.StepUntil(() => !Dialog.IsWaiting, "the progress");
+        var arena = controller.arenaDatas[0];
+
+        // Start, then at once the dialog closed and opened on another level, before any reply is in.
+        Dialog.OnClickStart();
+        Dialog.OnClickClose();
+        Dialog.Show(arena.levels![1], arena, false);
+        menu.StepUntil(() => menu.NetworkLog.Count(text => text.Contains("\"cmd\":\"start_phase\"", StringComparison.Ordinal)) == 2, "the phase start");
+        menu.StepSeconds(1f);
+
+        Assert.Equal(0, menu.GameLoads);
+        Assert.All(arena.levels[1].bots, seat => Assert.Equal(0, seat.botState.id));
+    }
+
     private MapLevelUI Slot(int level) => menu.Menu.Journey!.Slots.Single(slot => slot.levelData!.level == level);
 
     private PhaseDialogRowUI[] Rows() => Dialog.container.Children.Select(row => row.GetComponent<PhaseDialogRowUI>()!).ToArray();
