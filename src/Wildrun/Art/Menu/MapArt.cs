@@ -37,17 +37,23 @@ public static class MapArt
         }
     }
 
+    private static readonly float[] Wraps = [-MapShape.Height, 0, MapShape.Height];
+
     private static Vector2 At(float x, float y) => new(x * Scale, y * Scale);
 
     private static void PaintSection(IPictureCanvas c, ArenaLook look)
     {
         // One flat ground: the sections join without a seam.
         c.FillRect(new Rect(0, 0, MapShape.Width * Scale, MapShape.Height * Scale), look.Ground);
-        // Patches of lighter and darker ground, placed by a fixed pattern so every section looks alike.
+        // Patches of lighter and darker ground, placed by a fixed pattern so every section looks alike. What
+        // stands over an edge is drawn again past the other edge, so the sections join as one ground.
         for (var i = 0; i < 12; i++)
         {
-            var p = At(i * 389 % 1080, i * 211 % 1300);
-            c.FillCircle(p, (60 + i * 23 % 70) * Scale, i % 2 == 0 ? Palette.Hex(0xFFFFFF, 0.07f) : Palette.Hex(0x000000, 0.06f));
+            foreach (var wrap in Wraps)
+            {
+                var p = At(i * 389 % 1080, i * 211 % 1300 + wrap);
+                c.FillCircle(p, (60 + i * 23 % 70) * Scale, i % 2 == 0 ? Palette.Hex(0xFFFFFF, 0.07f) : Palette.Hex(0x000000, 0.06f));
+            }
         }
 
         // The road: a wide edge, the surface on it, and a dashed middle line.
@@ -63,7 +69,8 @@ public static class MapArt
             // Keep clear of the road.
             if (MathF.Abs(x - MapShape.RoadX(y)) < 170)
                 continue;
-            Prop(c, look, At(x, y), size * Scale);
+            foreach (var wrap in Wraps)
+                Prop(c, look, At(x, y + wrap), size * Scale);
         }
     }
 
