@@ -11,10 +11,16 @@ internal static class AnalyticsSql
 
     private const int Columns = 19;
 
-    // Events go in with statements of these sizes only, so few statements stay prepared.
-    private static readonly int[] ChunkSizes = [50, 10, 1];
+    /// <summary>
+    /// Rows per statement that events go in with: a few sizes only, so few statements stay prepared. Many rows
+    /// save round trips to a database server; SQLite, in the process, binds each value by a search through
+    /// all of a statement's names and is fastest one row at a time.
+    /// </summary>
+    public static readonly int[] ManyRows = [50, 10, 1];
 
-    private static readonly Dictionary<int, string> InsertSql = ChunkSizes.ToDictionary(size => size, size =>
+    public static readonly int[] OneRow = [1];
+
+    private static readonly Dictionary<int, string> InsertSql = ManyRows.ToDictionary(size => size, size =>
         $"INSERT INTO analytics_events ({EventColumns}) VALUES " + string.Join(", ", Enumerable.Range(0, size).Select(row =>
             "(" + string.Join(", ", Enumerable.Range(0, Columns).Select(column => $"@p{(row * Columns) + column}")) + ")")));
 
@@ -25,7 +31,7 @@ internal static class AnalyticsSql
     public const string Dropped = "SELECT COALESCE(SUM(dropped), 0) FROM analytics_batches";
 
     /// <summary>Stores the batch and its events, or nothing when the user stored that id before (then false).</summary>
-    public static async Task<bool> StoreAsync(WriteContext write, AnalyticsBatchWrite batch)
+    public static async Task<bool> StoreAsync(WriteContext write, AnalyticsBatchWrite batch, int[] rowsPerStatement)
     {
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var claimed = await write.ExecuteAsync(
@@ -37,7 +43,7 @@ internal static class AnalyticsSql
             return false;
         }
         var at = 0;
-        foreach (var size in ChunkSizes)
+        foreach (var size in rowsPerStatement)
         {
             for (; batch.Events.Count - at >= size; at += size)
             {
@@ -68,9 +74,10 @@ internal static class AnalyticsSql
             var parts = e.parts ?? [];
             object?[] eventValues =
             [
-                batch.UserId, batch.BatchId, e.seq, e.time, now, e.kind, e.name, e.has_value ? e.value : null, e.status,
+                // A member of another kind may come as null: it is stored as "", like an absent one.
+                batch.UserId, batch.BatchId, e.seq, e.time, now, e.kind, e.name ?? "", e.has_value ? e.value : null, e.status ?? "",
                 parts.ElementAtOrDefault(0) ?? "", parts.ElementAtOrDefault(1) ?? "", parts.ElementAtOrDefault(2) ?? "",
-                e.has_score ? e.score : null, e.flow, e.currency, e.amount, e.item_type, e.item_id, e.dimension02,
+                e.has_score ? e.score : null, e.flow ?? "", e.currency ?? "", e.amount, e.item_type ?? "", e.item_id ?? "", e.dimension02,
             ];
             eventValues.CopyTo(values, row * Columns);
         }

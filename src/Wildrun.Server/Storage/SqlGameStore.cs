@@ -194,7 +194,7 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
         }, BatchedFinish(finish));
 
     public Task<bool> StoreAnalyticsBatchAsync(AnalyticsBatchWrite batch, CancellationToken cancellationToken = default) =>
-        BatcherFor(batch.UserId).WriteAsync(write => AnalyticsSql.StoreAsync(write, batch));
+        BatcherFor(batch.UserId).WriteAsync(write => AnalyticsSql.StoreAsync(write, batch, AnalyticsRowsPerStatement));
 
     public Task<IReadOnlyList<EventTally>> GetEventTalliesAsync(CancellationToken cancellationToken = default) =>
         ReadAsync(lease => AnalyticsSql.ReadTalliesAsync(lease.Command(AnalyticsSql.Tallies), cancellationToken), cancellationToken);
@@ -256,6 +256,9 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
     protected virtual void ForgetIdleConnections()
     {
     }
+
+    /// <summary>Rows per statement that analytics events are inserted with (see <see cref="AnalyticsSql.ManyRows"/>).</summary>
+    protected virtual int[] AnalyticsRowsPerStatement => AnalyticsSql.ManyRows;
 
     /// <summary>Releases what the database driver holds (pools, data sources).</summary>
     protected virtual ValueTask DisposeCoreAsync() => ValueTask.CompletedTask;

@@ -115,6 +115,8 @@ public sealed class SqliteGameStore : SqlGameStore
         """,
     ];
 
+    protected override int[] AnalyticsRowsPerStatement => AnalyticsSql.OneRow;
+
     protected override ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>
         readers.AcquireAsync(cancellationToken);
 

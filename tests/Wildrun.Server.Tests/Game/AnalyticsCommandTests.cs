@@ -82,6 +82,20 @@ public sealed class AnalyticsCommandTests
     }
 
     [Fact]
+    public async Task Members_of_the_other_kinds_sent_as_null_are_stored_as_empty()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await server.ConnectAsync();
+        await client.LoginAsync();
+
+        await client.SendTextAsync("{\"type\":101,\"cmd\":\"analytics\",\"data\":{\"batch_id\":\"" + BatchId + "\",\"events\":[" +
+            "{\"kind\":\"design\",\"name\":\"A:B\",\"status\":null,\"parts\":null,\"flow\":null,\"currency\":null,\"item_type\":null,\"item_id\":null}]}}");
+
+        Assert.Equal(1, (await client.ReceiveAsync<AnalyticsBatch>()).data.stored);
+        Assert.Equal("A:B", Assert.Single(await server.Host.Analytics!.GetEventTalliesAsync()).Name);
+    }
+
+    [Fact]
     public async Task A_batch_before_login_is_refused()
     {
         await using var server = await TestServer.StartAsync();

@@ -33,18 +33,20 @@ public sealed class AnalyticsEventTableTests : IDisposable
     private readonly GameDataScriptable gameData = new();
     // Started and stopped off the engine's thread: its context runs only while the host is stepped.
     private readonly ServerUnderTest server = Task.Run(() => ServerUnderTest.StartAsync(postgres: false)).GetAwaiter().GetResult();
+    private readonly AnalyticsRun run;
     private readonly HeadlessHost host;
     private LevelDialogUI dialog = null!;
     private GameTable table = null!;
 
     public AnalyticsEventTableTests()
     {
-        host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false, RandomSeed = 7 });
+        run = new AnalyticsRun(dataFolder, RegisterScenes);
+        host = run.Host;
     }
 
     public void Dispose()
     {
-        host.Dispose();
+        run.Dispose();
         Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         Directory.Delete(dataFolder, recursive: true);
     }
@@ -52,9 +54,6 @@ public sealed class AnalyticsEventTableTests : IDisposable
     [Fact]
     public void A_level_and_a_phase_played_report_the_events_of_the_table_in_order()
     {
-        Wildrun.Meta.Analytics.ResetStatics();
-        Register();
-        host.Scenes.LoadScene(0);
         var (arena, user) = LogIn(server.GamePort);
         Wildrun.Meta.Analytics.SetCustomDimensions02(user.current_arena.last_level_id);
         var (level1, level2) = (arena.levels![0], arena.levels[1]);
@@ -103,16 +102,9 @@ public sealed class AnalyticsEventTableTests : IDisposable
         Assert.All(queued, e => Assert.Equal("Level1_5", e.dimension02));
     }
 
-    /// <summary>The start scene (the run's network and analytics), a menu with the level dialog, and the game scene.</summary>
-    private void Register()
+    /// <summary>A menu with the level dialog, and the game scene.</summary>
+    private void RegisterScenes(HeadlessHost host)
     {
-        host.Scenes.Register(0, "Start", _ =>
-        {
-            var run = new SceneObject("Run");
-            run.AddComponent<DontDestroyOnLoad>();
-            run.AddComponent<Network>();
-            run.AddComponent<Wildrun.Meta.Analytics>();
-        });
         host.Scenes.Register(MenuScene, "Menu", context =>
         {
             Wildrun.Art.Table.TableArt.Register(context.Host.Pictures);
@@ -126,15 +118,9 @@ public sealed class AnalyticsEventTableTests : IDisposable
 
     private (ArenaData Arena, User User) LogIn(int port)
     {
-        var connected = false;
-        Network.Connected += () => connected = true;
-        Network.Connect("127.0.0.1", port);
-        StepUntil(() => connected, "the connection");
-        LoginRequest? reply = null;
-        Network.Receive<LoginRequest>(message => reply = message);
-        Network.Send(new LoginRequest { data = { token = "", deviceId = "table-device" } });
-        StepUntil(() => reply is not null, "the login reply");
-        var user = reply!.data.login_data.user;
+        // Left unsaid to the uploader, so the events stay in the device's queue to be read.
+        var reply = run.LogIn(port, tell: false);
+        var user = reply.data.login_data.user;
         var arena = reply.data.login_data.arenas![0];
         UserData.SetUserResources(user.resource);
         // As the login road merges them: the user's seat in front of every level's opponents.
@@ -252,17 +238,7 @@ public sealed class AnalyticsEventTableTests : IDisposable
         host.StepFrames(40);
     }
 
-    private void StepUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail($"Timed out waiting for {what}.");
-            host.Step(HeadlessHost.DefaultDelta);
-            Thread.Sleep(1);
-        }
-    }
+    private void StepUntil(Func<bool> condition, string what) => run.StepUntil(condition, what);
 
     /// <summary>The events as the queue file on the device holds them, in order.</summary>
     private List<AnalyticsEvent> Queued() =>

@@ -1,3 +1,4 @@
+using Wildrun.App.Flow;
 using Wildrun.Core.Records;
 using Wildrun.Engine.Hosting;
 using Wildrun.Engine.Objects;
@@ -16,16 +17,20 @@ internal sealed class AnalyticsRun : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    public AnalyticsRun(string dataFolder)
+    /// <param name="dataFolder">The user data folder of the run.</param>
+    /// <param name="otherScenes">Registers the scenes a test goes on to (the start scene is index 0).</param>
+    public AnalyticsRun(string dataFolder, Action<HeadlessHost>? otherScenes = null)
     {
         Wildrun.Meta.Analytics.ResetStatics();
-        Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false });
+        Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false, RandomSeed = 7 });
         Host.Scenes.Register(0, "Start", _ =>
         {
             var run = new SceneObject("Run");
+            run.AddComponent<DontDestroyOnLoad>();
             run.AddComponent<Network>();
             Analytics = run.AddComponent<Wildrun.Meta.Analytics>();
         });
+        otherScenes?.Invoke(Host);
         Host.Scenes.LoadScene(0);
     }
 
@@ -36,10 +41,10 @@ internal sealed class AnalyticsRun : IDisposable
     public string Token { get; private set; } = "";
 
     /// <summary>
-    /// Connects to the port, logs in (a new user unless a token is given) and tells the run, after
-    /// <paramref name="beforeTelling"/> when given.
+    /// Connects to the port, logs in (a new user unless a token is given) and tells the run (so the queue
+    /// goes up), after <paramref name="beforeTelling"/> when given; or, with <paramref name="tell"/> false, not.
     /// </summary>
-    public void LogIn(int port, string token = "", Action? beforeTelling = null)
+    public LoginRequest LogIn(int port, string token = "", Action? beforeTelling = null, bool tell = true)
     {
         var connected = false;
         Action onConnected = () => connected = true;
@@ -53,7 +58,9 @@ internal sealed class AnalyticsRun : IDisposable
         StepUntil(() => reply is not null, "the login reply");
         Token = reply!.data.token;
         beforeTelling?.Invoke();
-        Network.RaiseLoggedIn();
+        if (tell)
+            Network.RaiseLoggedIn();
+        return reply;
     }
 
     public void Record(int events, string prefix)

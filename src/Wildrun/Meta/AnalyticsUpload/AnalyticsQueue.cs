@@ -36,7 +36,11 @@ public sealed class AnalyticsQueue : IDisposable
     public AnalyticsQueue(string folder, int capacity = DefaultCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        Directory.CreateDirectory(folder);
+        // What the player did is theirs: the folder is readable by its owner only.
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Capacity = capacity;
         queuePath = Path.Combine(folder, QueueFileName);
         batchPath = Path.Combine(folder, BatchFileName);
