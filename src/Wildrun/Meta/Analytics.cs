@@ -27,9 +27,6 @@ public sealed class Analytics : Component, IMatchAnalytics
 
     public static Analytics? instance;
 
-    /// <summary>How batches reach the server; the game's message layer unless a test sets another before the scene starts.</summary>
-    public IAnalyticsLink link = new NetworkAnalyticsLink();
-
     private AnalyticsQueue? queue;
     private AnalyticsUploader? uploader;
 
@@ -100,7 +97,7 @@ public sealed class Analytics : Component, IMatchAnalytics
             Host.Log.Error($"[Analytics] the queue cannot be kept in {Path.Combine(Host.DataFolder, FolderName)}: {e.Message}");
             return;
         }
-        uploader = new AnalyticsUploader(queue, link, () => IsEnabled, (action, seconds) => Invoke(action, seconds));
+        uploader = new AnalyticsUploader(queue, new NetworkAnalyticsLink(), () => IsEnabled, (action, seconds) => Invoke(action, seconds));
         MatchAnalytics.Service = this;
         Network.LoggedIn += uploader.LoggedIn;
         Network.Disonnected += uploader.Disconnected;

@@ -22,6 +22,16 @@ public sealed class ServerCommandLineTests
         Assert.Equal(5, options.Limits.MessagesPerSecond);
         Assert.Null(options.PostgresConnectionString);
         Assert.Equal(["https://play.example.org", "http://localhost:8080"], options.AllowedOrigins);
+        Assert.False(options.Report.Enabled);
+    }
+
+    [Fact]
+    public async Task The_report_is_served_only_when_asked_for_and_to_the_networks_named()
+    {
+        var options = await ParseAsync("--report", "--report-allow", "10.0.0.0/8", "--report-allow", "fd00::/8");
+
+        Assert.True(options!.Report.Enabled);
+        Assert.Equal([System.Net.IPNetwork.Parse("10.0.0.0/8"), System.Net.IPNetwork.Parse("fd00::/8")], options.Report.AllowedNetworks);
     }
 
     [Fact]
@@ -54,6 +64,8 @@ public sealed class ServerCommandLineTests
     [InlineData("--data-dir", "/dev/null/data")]
     [InlineData("--allow-origin", "https://example.org/page")]
     [InlineData("--allow-origin", "file:///home")]
+    [InlineData("--report-allow", "ten")]
+    [InlineData("--report", "--no-game")]
     public async Task Bad_options_stop_with_one_line_naming_the_option_and_exit_code_2_before_anything_starts(params string[] args)
     {
         var started = false;

@@ -70,7 +70,8 @@ public sealed class AnalyticsUploader(AnalyticsQueue queue, IAnalyticsLink link,
 
     private void Stored(AnalyticsBatchData sent, AnalyticsBatchData reply)
     {
-        if (reply.batch_id != sent.batch_id)
+        // A second answer to a batch sent twice on one connection has nothing left to do.
+        if (reply.batch_id != sent.batch_id || queue.InFlight?.batch_id != sent.batch_id)
             return;
         waitingForReply = false;
         queue.Acknowledge(sent.batch_id);
