@@ -55,5 +55,15 @@ public sealed class RoadClosingTests : IDisposable
         Assert.False(slots[2].button.Interactable);
         Assert.Equal(stars + "/" + NetworkDataScriptable.Run.arenaDatas[0].stars_count, menu.Menu.Journey.journeyUI.arenaStars!.Value);
         Assert.Equal(energyBefore - ArenaData.RequireEnergy, UserData.UserResources.energy);
+
+        // The won level opened again: its finished run is cleared before the rows are built.
+        Assert.True(level.LevelFinished);
+        menu.Tap(slots[0].SceneObject);
+        menu.StepUntil(() => !menu.Menu.levelDialog.IsWaiting, "the progress");
+        Assert.False(level.LevelFinished);
+        Assert.All(level.bots, seat => Assert.Equal((0, 0), (seat.levelProgressData.phase, seat.levelProgressData.score)));
+        var firstRow = menu.Menu.levelDialog.container.Children[0].GetComponent<Wildrun.TableUI.PhaseDialogRowUI>()!;
+        Assert.Equal(level.bots.Length, firstRow.playerHolders.Count(holder => holder.ChildCount > 0));
+        Assert.Equal(stars, menu.Menu.levelDialog.stars.Count(star => star.ActiveSelf));
     }
 }
