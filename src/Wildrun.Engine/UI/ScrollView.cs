@@ -24,6 +24,10 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     // A glide closer than this to its end stops there.
     private const float GlideSnap = 0.5f;
 
+    // A frame counts at most this long for a glide: the first frame after the window rested carries the
+    // whole rest, which would finish a glide begun in it at one jump.
+    private const float LongestGlideStep = 1f / 30f;
+
     public RectTransform? Content { get; set; }
 
     /// <summary>The visible window; the view's own rectangle when not set.</summary>
@@ -162,7 +166,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         var now = Content.AnchoredPosition;
-        var step = SmoothTime <= 0f ? 1f : 1f - MathF.Exp(-Host.Time.UnscaledDeltaTime / SmoothTime);
+        var delta = MathF.Min(Host.Time.UnscaledDeltaTime, LongestGlideStep);
+        var step = SmoothTime <= 0f ? 1f : 1f - MathF.Exp(-delta / SmoothTime);
         var next = Vector2.Distance(now, target) <= GlideSnap ? target : Vector2.Lerp(now, target, step);
         if (next == target)
         {

@@ -121,6 +121,12 @@ public sealed class WidgetTests : IDisposable
         Assert.False(view.IsGliding);
         host.StepFrames(30, 0.016f);
         Assert.Equal(afterDrag, Top(), 3);
+
+        // A glide begun in a long frame (the first after the window rested) still glides.
+        view.ScrollBy(new Vector2(0, -600));
+        host.Step(1.1f);
+        Assert.InRange(Top(), afterDrag - 599f, afterDrag - 1f);
+        Assert.True(view.IsGliding);
     }
 
     [Fact]
