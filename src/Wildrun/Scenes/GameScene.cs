@@ -59,6 +59,7 @@ public static class GameScene
         initializer.gamePlayManager = gamePlayManager;
         table.gamePlayManager = gamePlayManager;
         logic.AddComponent<TableSounds>().gamePlayManager = gamePlayManager;
+        logic.AddComponent<ColourMarkSwitch>().gameData = gameData;
 
         var opponents = Placed(root, "Opponents", 540, 292, 1064, GameSceneSeats.SeatHeight);
         var opponentLayout = opponents.AddComponent<HorizontalLayoutGroup>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildrun.Art.Table;
+using Wildrun.Core.Rules;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Input;
 using Wildrun.Engine.Objects;
@@ -36,6 +37,9 @@ public static class GameSceneCards
             Label(Placed(face, "TopNumber", CardArt.TopCorner.X, CardArt.TopCorner.Y, 44, 44), 30, Color.White),
             Label(Placed(face, "BottomNumber", CardArt.BottomCorner.X, CardArt.BottomCorner.Y, 44, 44), 30, Color.White),
         ];
+        // Dark edges keep the light colours (yellow above all) readable on the plate and the badges.
+        view.numberOutlines = [Outline(view.mainNumberText, 3f), Outline(view.numberText[0], 1.5f), Outline(view.numberText[1], 1.5f)];
+        view.colourMark = ColourMark(face);
         view.wild = Face(face, "Wild", CardArt.Wild);
         view.skip = Face(face, "Skip", CardArt.Skip);
         view.superSkip = Face(face, "SuperSkip", CardArt.SuperSkip);
@@ -55,6 +59,50 @@ public static class GameSceneCards
         view.MagicWildClickHandler.Enabled = false;
         card.cardUI = view;
         return card;
+    }
+
+    // Copies of a text drawn just behind it, a little off in four directions.
+    private static TextOutline Outline(Text source, float offset)
+    {
+        var text = source.SceneObject;
+        var holder = Stretched(text.Parent!, text.Name + "Outline");
+        holder.SetSiblingIndex(text.SiblingIndex);
+        var outline = holder.AddComponent<TextOutline>();
+        outline.source = source;
+        var rect = text.Transform;
+        Vector2[] shifts = [new(-offset, 0), new(offset, 0), new(0, -offset), new(0, offset)];
+        outline.copies = [.. shifts.Select(shift =>
+        {
+            var copy = new SceneObject("Copy", holder).Transform;
+            copy.AnchorMin = rect.AnchorMin;
+            copy.AnchorMax = rect.AnchorMax;
+            copy.Pivot = rect.Pivot;
+            copy.SizeDelta = rect.SizeDelta;
+            copy.AnchoredPosition = rect.AnchoredPosition + shift;
+            return Label(copy.SceneObject, source.FontSize, Color.Black);
+        })];
+        return outline;
+    }
+
+    // The colour's symbol under the top corner badge and above the bottom one, each with its letter.
+    private static ColourMarkUI ColourMark(SceneObject face)
+    {
+        var mark = face.AddComponent<ColourMarkUI>();
+        mark.marks = Stretched(face, "ColourMark");
+        var (top, bottom) = (CardArt.TopCorner, CardArt.BottomCorner);
+        mark.symbols =
+        [
+            Picture(Placed(mark.marks, "TopSymbol", top.X, top.Y + 40, 30, 30), ColourMarkArt.PathOf(CardColor.Blue)),
+            Picture(Placed(mark.marks, "BottomSymbol", bottom.X, bottom.Y - 40, 30, 30), ColourMarkArt.PathOf(CardColor.Blue)),
+        ];
+        foreach (var symbol in mark.symbols)
+            symbol.Color = ColourMarkArt.MarkInk;
+        mark.letters =
+        [
+            Localized(Placed(mark.marks, "TopLetter", top.X, top.Y + 70, 34, 30), 26, ColourMarkArt.MarkInk),
+            Localized(Placed(mark.marks, "BottomLetter", bottom.X, bottom.Y - 70, 34, 30), 26, ColourMarkArt.MarkInk),
+        ];
+        return mark;
     }
 
     private static SceneObject Face(SceneObject card, string name, string picture)

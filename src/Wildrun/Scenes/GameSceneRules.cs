@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildrun.Art.Table;
+using Wildrun.Core.Rules;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Input;
 using Wildrun.Engine.Objects;
@@ -36,6 +37,7 @@ public static class GameSceneRules
         var rowObject = Stretched(obj, "Row", 6, 12, 6, 0);
         view.reorderableCardContainerUI = GameSceneCards.Row(rowObject, 30, CardArt.Height * OpponentCardScale);
         (view.leftDropArea, view.rightDropArea) = EndDropAreas(obj, view, 70);
+        RuleMark(obj, rule, view.reorderableCardContainerUI, x: 18, symbolSize: 24, letterSize: 20);
         rule.ruleUI = view;
         return rule;
     }
@@ -66,10 +68,31 @@ public static class GameSceneRules
         solved.SetActive(false);
         local.SolvedIndicator = solved;
         (view.leftDropArea, view.rightDropArea) = EndDropAreas(rowObject, view, 90);
+        RuleMark(obj, rule, row, x: 30, symbolSize: 36, letterSize: 28);
         rule.ruleUI = view;
         rule.localRuleUI = local;
         return rule;
     }
+
+    // At the left edge: the symbol and letter of the colour the area's cards share, for a colour rule.
+    private static void RuleMark(SceneObject area, Rule rule, ReorderableCardContainerUI row, float x, float symbolSize, float letterSize)
+    {
+        var mark = area.AddComponent<ColourMarkUI>();
+        mark.marks = Anchored(area, "ColourMark", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(symbolSize + 8, symbolSize + letterSize + 8), new Vector2(x, 0));
+        var symbol = Picture(Placed(mark.marks, "Symbol", (symbolSize + 8) / 2, symbolSize / 2 + 2, symbolSize, symbolSize), ColourMarkArt.PathOf(CardColor.Blue));
+        symbol.Color = ColourMarkRuleInk;
+        mark.symbols = [symbol];
+        mark.letters = [Localized(Placed(mark.marks, "Letter", (symbolSize + 8) / 2, symbolSize + 4 + letterSize / 2, symbolSize + 8, letterSize + 4),
+            letterSize, ColourMarkRuleInk)];
+        var marker = area.AddComponent<RuleColourMark>();
+        marker.rule = rule;
+        marker.row = row;
+        marker.mark = mark;
+    }
+
+    // The areas are dark: their marks are light.
+    private static readonly Color ColourMarkRuleInk = Color.White;
 
     // The two ends of a laid-down group; shown only while a card that fits there is dragged.
     private static (SceneObject Left, SceneObject Right) EndDropAreas(SceneObject parent, RuleUI view, float width)

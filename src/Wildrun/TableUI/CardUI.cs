@@ -37,6 +37,12 @@ public sealed class CardUI : Component, ICardView
     public bool dragable;
     public bool magicWildable;
 
+    /// <summary>Dark edges of the numbers, in the card's outline colour.</summary>
+    public TextOutline[] numberOutlines = [];
+
+    /// <summary>The colour's symbol and letter in the corners, for players who do not tell the colours apart.</summary>
+    public ColourMarkUI? colourMark;
+
     /// <summary>Holds what the face shows (frame, numbers, marks); hidden with the face so a face-down card draws only its back.</summary>
     public SceneObject? face;
 
@@ -65,6 +71,11 @@ public sealed class CardUI : Component, ICardView
                 corner.Value = number;
                 corner.Color = Color.White;
             }
+            foreach (var outline in numberOutlines)
+            {
+                outline.EffectColor = ToColor(Statics.GetOutlineColor(cardData.cardColor));
+                outline.Refresh();
+            }
             magicWildable = true;
         }
         else
@@ -72,6 +83,7 @@ public sealed class CardUI : Component, ICardView
             magicWildable = false;
         }
 
+        colourMark?.Paint(cardData);
         wild.SetActive(cardData.cardType == CardType.Wild);
         skip.SetActive(cardData.cardType == CardType.Skip);
         superSkip.SetActive(cardData.cardType == CardType.SuperSkip);
@@ -115,6 +127,7 @@ public sealed class CardUI : Component, ICardView
     public void MagicWild()
     {
         wild.SetActive(true);
+        colourMark?.Paint((CardColor?)null);
         magicWildable = false;
         // The choice that picked this card is still open: its tap must not pick the card again.
         MagicWildClickHandler.Enabled = false;

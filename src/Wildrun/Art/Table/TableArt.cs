@@ -7,7 +7,7 @@ public static class TableArt
 {
     public static void Register(PictureRegistry pictures)
     {
-        foreach (var picture in CardArt.All().Concat(AvatarArt.All()).Concat(SeatArt.All()).Concat(PodiumArt.All()).Concat(TutorialArt.All()))
+        foreach (var picture in CardArt.All().Concat(ColourMarkArt.All()).Concat(AvatarArt.All()).Concat(SeatArt.All()).Concat(PodiumArt.All()).Concat(TutorialArt.All()))
             pictures.Register(picture);
     }
 }
