@@ -163,6 +163,7 @@ public sealed class RaylibHost : EngineHost
         var now = clock.Elapsed.TotalSeconds;
         var real = now - lastFrameStart;
         lastFrameStart = now;
+        FollowFullscreen();
         Viewport = CanvasViewport.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), CanvasSize);
         if (inputUnread) ReadInput();
 
@@ -213,6 +214,12 @@ public sealed class RaylibHost : EngineHost
         }
     }
 
+    // Full screen as a borderless window over the monitor: no change of video mode, and the letterbox fits it.
+    private void FollowFullscreen()
+    {
+        if (App.Fullscreen != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
+    }
+
     private double NextSlot() => lastFrameStart + (App.TargetFrameRate > 0 ? 1.0 / App.TargetFrameRate : 0);
 
     private void SleepUntil(double time)
@@ -244,6 +251,7 @@ public sealed class RaylibHost : EngineHost
     public FramePixels? DrawFrame(ReadOnlySpan<DrawCommand> commands, bool capture = false)
     {
         Viewport = CanvasViewport.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), CanvasSize);
+        renderer.DeviceScale = Rl.GetScreenWidth() > 0 ? Rl.GetRenderWidth() / (float)Rl.GetScreenWidth() : 1f;
         renderer.Prepare(commands, Viewport);
         Rl.BeginDrawing();
         renderer.Draw(commands, Viewport);
@@ -275,6 +283,7 @@ public sealed class RaylibHost : EngineHost
     {
         RaylibWindow.Open(options);
         windowOpen = true;
+        if (options.RememberPlacement) WindowPlacement.Restore(Preferences, Log);
         // The loop keeps its own pace, so that it can rest between frames.
         Rl.SetTargetFPS(0);
     }
@@ -290,6 +299,7 @@ public sealed class RaylibHost : EngineHost
     {
         if (disposing)
         {
+            if (windowOpen && options.RememberPlacement) WindowPlacement.Remember(Preferences);
             renderer?.Dispose();
             fontSet?.Dispose();
             CloseWindow();

@@ -34,6 +34,9 @@ public sealed class RaylibHostOptions
     /// (pictures are painted again when a resize changes it by more than 15%).</summary>
     public float PictureResolution { get; init; }
 
+    /// <summary>Put the window where and as large as it was when the last run closed it (kept in the preferences).</summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>Open the audio device for the sound effects (silent, with one log line, where there is none).</summary>
     public bool Audio { get; init; }
 

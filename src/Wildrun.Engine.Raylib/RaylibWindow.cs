@@ -9,6 +9,9 @@ internal static class RaylibWindow
     /// <summary>What Raylib itself may print: warnings and errors, not its information lines.</summary>
     public const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
 
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
     public static void Open(RaylibHostOptions options)
     {
         if (OperatingSystem.IsLinux()
@@ -32,7 +35,7 @@ internal static class RaylibWindow
         }
         if (!Rl.IsWindowReady()) throw new WindowUnavailableException("the window system refused to open a window");
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a close button
-        Rl.SetWindowMinSize(180, 320);
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
         if (options.Width <= 0 || options.Height <= 0) FitToMonitor();
     }
 

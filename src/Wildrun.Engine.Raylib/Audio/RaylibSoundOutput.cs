@@ -31,7 +31,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             AlsaMessages.Silence();
             Rl.SetTraceLogLevel(TraceLogLevel.Error);
             Rl.InitAudioDevice();
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            Rl.SetTraceLogLevel(RaylibWindow.TraceLevel);
             if (Rl.IsAudioDeviceReady())
             {
                 return new RaylibSoundOutput(open: true);

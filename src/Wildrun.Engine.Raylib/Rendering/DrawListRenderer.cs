@@ -45,6 +45,16 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public bool BatchByTexture { get; set; } = true;
 
+    /// <summary>
+    /// Device pixels per window unit (2 on a high-density screen that counts windows in points): pictures
+    /// are painted that much finer, so they stay sharp there.
+    /// </summary>
+    public float DeviceScale { get; set; } = 1f;
+
+    /// <summary>Texels per canvas unit pictures are painted at for <paramref name="viewport"/>.</summary>
+    public float ResolutionFor(CanvasViewport viewport) =>
+        fixedResolution > 0f ? fixedResolution : Math.Clamp(viewport.Scale * Math.Max(1f, DeviceScale), MinAutoResolution, MaxAutoResolution);
+
     /// <summary>Colour of the bars around the canvas.</summary>
     public RaylibColor LetterboxColor { get; set; } = RaylibColor.Black;
 
@@ -56,7 +66,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (fixedResolution == 0f && viewport.Scale > 0f)
         {
-            var wanted = Math.Clamp(viewport.Scale, MinAutoResolution, MaxAutoResolution);
+            var wanted = ResolutionFor(viewport);
             if (MathF.Abs(wanted / Atlas.TexelsPerUnit - 1f) > RepaintThreshold) Atlas.Reset(wanted);
         }
         var before = Atlas.PaintCount;

@@ -12,6 +12,9 @@ public sealed class AppSettings
     /// <summary>Screen sleep time-out; desktop hosts ignore it.</summary>
     public int SleepTimeout { get; set; } = SystemSleepSetting;
 
+    /// <summary>Whether the window fills the screen; the window host follows it.</summary>
+    public bool Fullscreen { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Raised once, when the game first asks to quit.</summary>

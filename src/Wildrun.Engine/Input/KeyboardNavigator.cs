@@ -92,6 +92,7 @@ public sealed class KeyboardNavigator
         var shortcut = Shortcut(input);
         if (direction is null && !tab && !activate && !cancel && shortcut is null && !landing)
         {
+            FollowCoveredFocus();
             return;
         }
 
@@ -133,6 +134,31 @@ public sealed class KeyboardNavigator
             }
         }
         events.AddRange(synthesized);
+    }
+
+    // A dialog opened over the focused stop (or the stop left): the focus goes to the nearest stop one can
+    // reach, so the ring never sits on something hidden.
+    private void FollowCoveredFocus()
+    {
+        if (!RingVisible || Carrying || focused is null)
+        {
+            return;
+        }
+        // Placed as in the last frame drawn: the stop may have moved (a card in a re-laid-out row).
+        if (!focused.IsDestroyed && focused.SceneObject.ActiveInHierarchy && Reach(focused.SceneObject) is { } still)
+        {
+            focusPoint = still.Point;
+            return;
+        }
+        Gather();
+        if (Nearest(focusPoint, null) is { } nearest)
+        {
+            FocusOn(nearest);
+        }
+        else
+        {
+            focused = null;
+        }
     }
 
     private void Work(Stop stop)

@@ -12,7 +12,7 @@ public static class ArtCatalog
     /// </summary>
     public static void RegisterAppFrame(PictureRegistry pictures)
     {
-        var all = ButtonArt.All().Concat(DialogArt.All()).Concat(CurtainArt.All())
+        var all = ButtonArt.All().Concat(DialogArt.All()).Concat(CurtainArt.All()).Concat(SettingsArt.All())
             .Concat(TopStatusArt.All()).Concat(ResourcesIconArt.All()).Concat(AvatarArt.All()).Concat(Menu.ArenaArt.All());
         foreach (var picture in all)
             pictures.Register(picture);

@@ -40,10 +40,10 @@ public static class DialogTemplates
     }
 
     // A dialog on its frame, with its title, message and close button in place.
-    private static (T Dialog, SceneObject Panel, LocalizeText Title, LocalizeText Message) Dialog<T>(
-        SceneObject parent, string name, int sortOrder, string titleKey, string messageKey) where T : DialogUI, new()
+    internal static (T Dialog, SceneObject Panel, LocalizeText Title, LocalizeText Message) Dialog<T>(
+        SceneObject parent, string name, int sortOrder, string titleKey, string messageKey, Vector2? panelSize = null) where T : DialogUI, new()
     {
-        var (root, panel, group) = Frame(parent, name, sortOrder);
+        var (root, panel, group) = Frame(parent, name, sortOrder, panelSize ?? PanelSize);
         var dialog = root.AddComponent<T>();
         dialog.rectTransform = panel.Transform;
         dialog.canvasGroup = group;
@@ -70,14 +70,14 @@ public static class DialogTemplates
     }
 
     // A full-screen dimmed backdrop that takes the pointer, with the panel and its title band centred on it.
-    private static (SceneObject Root, SceneObject Panel, TransparencyGroup Group) Frame(SceneObject parent, string name, int sortOrder)
+    private static (SceneObject Root, SceneObject Panel, TransparencyGroup Group) Frame(SceneObject parent, string name, int sortOrder, Vector2 panelSize)
     {
         var root = Widgets.Overlay(parent, name, sortOrder);
         var group = root.AddComponent<TransparencyGroup>();
         var dim = new SceneObject("Dim", root).Stretch().AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.02f, 0.12f, 0.6f);
 
-        var panel = new SceneObject("Panel", root).Place(Layout.Centre, PanelSize, new Vector2(0, 80));
+        var panel = new SceneObject("Panel", root).Place(Layout.Centre, panelSize, new Vector2(0, 80));
         var back = Widgets.Picture(panel, "Background", DialogArt.PanelPath, ImageType.Sliced);
         back.SceneObject.Stretch();
         var header = Widgets.Picture(panel, "Header", DialogArt.HeaderPath, ImageType.Sliced);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildrun.App.Flow;
+using Wildrun.Art;
 using Wildrun.Art.Table;
 using Wildrun.Core.Diagnostics;
 using Wildrun.Core.Levels;
@@ -101,6 +102,12 @@ public static class GameScene
         screen.levelDialogUI = GameScenePhaseTable.LevelDialog(root);
         screen.levelResultUI = GameScenePodium.LevelResult(root);
         table.gamePlayManagerUI = screen;
+
+        // The pause (also the back key's) and, from it, the settings.
+        var pause = SettingsTemplates.PauseDialog(root);
+        pause.leave = LoadMenu;
+        var pauseButton = PictureButton(root, "Pause", 906, 1862, 100, 90, "Buttons/blue", pause.Show, SettingsArt.PauseIcon);
+        pauseButton.SceneObject.SetSiblingIndex(dim.SiblingIndex);
 
         gamePlayManager.drawPile = table.drawPile;
         gamePlayManager.discardPile = table.discardPile;

@@ -1,4 +1,5 @@
 using Wildrun.App.Flow;
+using Wildrun.Art;
 using Wildrun.Art.Menu;
 using Wildrun.Art.Table;
 using Wildrun.Core.Diagnostics;
@@ -59,6 +60,8 @@ public static class MenuScene
         ui.multiplayerPanel = MenuScenePanels.ComingSoonPanel(content, "Multiplayer", "MenuButtons/multiplayer", /*loc*/ "multiplayer", /*loc*/ "multiplayer_soon");
         ui.socialPanel = MenuScenePanels.ComingSoonPanel(content, "Social", "MenuButtons/social", /*loc*/ "social", /*loc*/ "social_soon");
         ui.shopPanel = MenuSceneShop.ShopPanel(content, shopData);
+        var settings = SettingsTemplates.SettingsDialog(root);
+        PictureButton(root, "Settings", 70, TopBarHeight + 55, 100, 90, "Buttons/blue", settings.Show, SettingsArt.GearIcon);
 
         ui.journeyTemplate = holder => holder.Host.Instantiate(() => MenuSceneJourney.Journey(holder, () => ui.ArenaSelectionWindow(true)));
         MenuSceneArenas.ArenasWindow(content, ui);

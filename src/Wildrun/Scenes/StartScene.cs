@@ -18,6 +18,9 @@ public static class StartScene
     /// <summary>Drops the run's local save object, as a new process would start without it.</summary>
     internal static void ForgetLocalData() => localData = null;
 
+    /// <summary>The run's local save, once the start scene has made it (it keeps the chosen language).</summary>
+    public static LocalDataScriptable? RunSave => localData;
+
     public static void Build(SceneBuildContext context)
     {
         if (!SceneObject.IsAlive(SceneLoader.instance))

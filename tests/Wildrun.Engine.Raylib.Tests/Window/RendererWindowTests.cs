@@ -21,6 +21,20 @@ public sealed class RendererWindowTests
     });
 
     [WindowFact]
+    public void On_a_dense_screen_pictures_are_painted_as_fine_as_its_pixels()
+    {
+        using var host = OpenWindow(540, 960);
+        var viewport = Wildrun.Engine.Raylib.Rendering.CanvasViewport.Fit(540, 960);
+
+        host.Renderer.DeviceScale = 1f;
+        Assert.Equal(0.5f, host.Renderer.ResolutionFor(viewport));
+        host.Renderer.DeviceScale = 2f;
+        Assert.Equal(1f, host.Renderer.ResolutionFor(viewport));
+        host.Renderer.DeviceScale = 8f;
+        Assert.Equal(2f, host.Renderer.ResolutionFor(viewport)); // capped: a texture per picture must stay small
+    }
+
+    [WindowFact]
     public void A_tall_window_letterboxes_above_and_below_and_maps_canvas_units()
     {
         using var host = OpenWindow(540, 1200); // canvas 540 x 960 at y = 120

@@ -72,6 +72,20 @@ public sealed class KeyboardNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void A_focus_that_something_covers_moves_to_the_nearest_stop_still_in_reach()
+    {
+        Press(Key.Tab);
+        Press(Key.Right);
+        Assert.Same(right, host.Keyboard.Focused);
+
+        cover.SetActive(true);
+        host.StepFrames(2);
+
+        Assert.Same(left, host.Keyboard.Focused);
+        Assert.Equal(left.Transform.WorldRect, host.Keyboard.RingRect);
+    }
+
+    [Fact]
     public void The_ring_shows_after_a_key_and_hides_when_the_pointer_is_pressed()
     {
         Assert.Null(host.Keyboard.RingRect);

@@ -42,11 +42,14 @@ public sealed class BackStack : Component
             Guarded().LogFaults(Host.Log, "Back key");
     }
 
+    // The guard counts real time: a paused match stops the game's time, and its pause must still close.
     private async Task Guarded()
     {
         BackPressed();
         Enabled = false;
-        await this.Delay(RepeatGuard);
+        var until = Host.Time.UnscaledTimeSinceStart + RepeatGuard;
+        while (Host.Time.UnscaledTimeSinceStart < until - 1e-6)
+            await Host.NextFrame();
         Enabled = true;
     }
 

@@ -49,6 +49,7 @@ public static class ClientApp
                 ScreenshotPath = options.Screenshot,
                 GlyphTexts = LanguageTableTexts(),
                 Audio = true,
+                RememberPlacement = true,
                 Engine = new HostOptions { DataFolder = options.DataDir },
             });
         }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Wildrun.App.Dialogs;
+using Wildrun.App.Localization;
+using Wildrun.App.Settings;
+using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Objects;
+
+namespace Wildrun.Scenes;
+
+/// <summary>The settings dialog and the match's pause, built from the dialog frame of every notice.</summary>
+public static class SettingsTemplates
+{
+    public const int SettingsSortOrder = 760;
+    public const int PauseSortOrder = 740;
+
+    private const float RowHeight = 118f;
+    private static readonly Vector2 SettingsPanel = new(940, 1340);
+    private static readonly Vector2 ValueButton = new(380, 104);
+
+    public static SettingsDialogUI SettingsDialog(SceneObject parent)
+    {
+        var (dialog, panel, _, _) = DialogTemplates.Dialog<SettingsDialogUI>(parent, "SettingsDialog", SettingsSortOrder, /*loc*/ "settings", "", SettingsPanel);
+        dialog.localSave = StartScene.RunSave;
+        var rows = new SceneObject("Rows", panel).Stretch(50, 190, 50, 60);
+        var index = 0;
+        LocalizeText Row(string labelKey, Action next) => SettingRow(rows, index++, labelKey, next);
+        dialog.languageValue = Row(/*loc*/ "settings_language", dialog.NextLanguage);
+        dialog.animationValue = Row(/*loc*/ "settings_animation_speed", dialog.NextAnimationSpeed);
+        dialog.botPaceValue = Row(/*loc*/ "settings_bot_pace", dialog.NextBotPace);
+        dialog.volumeValue = Row(/*loc*/ "settings_volume", dialog.NextVolume);
+        dialog.soundValue = Row(/*loc*/ "settings_sound", dialog.ToggleSound);
+        dialog.fullscreenValue = Row(/*loc*/ "settings_fullscreen", dialog.ToggleFullscreen);
+        dialog.analyticsValue = Row(/*loc*/ "settings_analytics", dialog.ToggleAnalytics);
+        dialog.colourMarksValue = Row(/*loc*/ "settings_colour_marks", dialog.ToggleColourMarks);
+        dialog.SceneObject.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>The pause of the match, with its own settings dialog above it.</summary>
+    public static PauseDialogUI PauseDialog(SceneObject parent)
+    {
+        var (dialog, panel, _, _) = DialogTemplates.Dialog<PauseDialogUI>(parent, "PauseDialog", PauseSortOrder, /*loc*/ "pause", "", new Vector2(800, 820));
+        dialog.settingsDialog = SettingsDialog(parent);
+        var buttons = new SceneObject("Buttons", panel).Stretch(0, 200, 0, 60);
+        (string Name, ButtonType Colour, string Key, Action Click)[] entries =
+        [
+            ("Resume", ButtonType.green, /*loc*/ "resume", dialog.Resume),
+            ("Settings", ButtonType.blue, /*loc*/ "settings", dialog.OpenSettings),
+            ("Leave", ButtonType.red, /*loc*/ "leave_match", dialog.Leave),
+        ];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var size = new Vector2(460, 130);
+            Widgets.ColouredButton(buttons, entries[i].Name, entries[i].Colour, entries[i].Key, size, entries[i].Click)
+                .SceneObject.Place(Layout.TopCentre, size, new Vector2(0, 80 + i * 170));
+        }
+        return dialog;
+    }
+
+    // A label on the left and, on the right, the button that shows the setting's value and steps it on.
+    private static LocalizeText SettingRow(SceneObject rows, int index, string labelKey, Action next)
+    {
+        var row = new SceneObject("Row" + index, rows).Place(Layout.TopCentre, new Vector2(840, RowHeight), new Vector2(0, RowHeight * (index + 0.5f)));
+        var label = Widgets.Label(row, "Label", labelKey, 40, Widgets.Ink, Engine.UI.TextAnchor.MiddleLeft);
+        label.SceneObject.Stretch(0, 0, ValueButton.X + 20, 0);
+        var button = Widgets.ColouredButton(row, "Value", ButtonType.blue, "", ValueButton, next);
+        button.SceneObject.Place(new Vector2(1f, 0.5f), ValueButton, new Vector2(-ValueButton.X / 2, 0));
+        var caption = button.SceneObject.GetComponentInChildren<LocalizeText>()!;
+        caption.FontSize = 40;
+        return caption;
+    }
+}
