@@ -10,6 +10,15 @@ namespace Wildrun.Core.CommandLine;
 /// </summary>
 public static class OptionValues
 {
+    /// <summary>Sets what --help shows of the option: the name of its value and what it does.</summary>
+    public static TOption Described<TOption>(this TOption option, string? helpName, string description)
+        where TOption : Option
+    {
+        option.HelpName = helpName;
+        option.Description = description;
+        return option;
+    }
+
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; null when not given.</summary>
     public static Option<int?> WholeNumber(string name, int min, int max = int.MaxValue) =>
         new(name) { CustomParser = result => ReadWholeNumber(result, name, min, max) };

@@ -12,7 +12,8 @@ namespace Wildrun.Server.Hosting;
 /// <summary>
 /// The command line of the standalone server. Secrets never come from it: the PostgreSQL connection string
 /// is read from the environment or from a settings file. To add an option: declare it below (values through
-/// <see cref="OptionValues"/>, so a bad one is reported as "--name: 'text' is …"), add it to the root command
+/// <see cref="OptionValues"/>, so a bad one is reported as "--name: 'text' is …"; --help text through
+/// <see cref="OptionValues.Described"/>), add it to the root command
 /// and copy its value into <see cref="ServerOptions"/> in the action.
 /// </summary>
 public static class ServerCommandLine
@@ -28,55 +29,42 @@ public static class ServerCommandLine
     public static RootCommand Build(Func<ServerOptions, CancellationToken, Task<int>> run)
     {
         var limits = new GameServerLimits();
-        var routePort = OptionValues.WholeNumber("--route-port", 0, 65535, fallback: 7350);
-        routePort.HelpName = "PORT";
-        routePort.Description = "Port of the route service (0 = any free port).";
-        var gamePort = OptionValues.WholeNumber("--game-port", 0, 65535, fallback: 7351);
-        gamePort.HelpName = "PORT";
-        gamePort.Description = "Port of the game server's WebSocket (0 = any free port).";
+        var routePort = OptionValues.WholeNumber("--route-port", 0, 65535, fallback: 7350)
+            .Described("PORT", "Port of the route service (0 = any free port).");
+        var gamePort = OptionValues.WholeNumber("--game-port", 0, 65535, fallback: 7351)
+            .Described("PORT", "Port of the game server's WebSocket (0 = any free port).");
         var noRoute = new Option<bool>("--no-route") { Description = "Run no route service." };
         var noGame = new Option<bool>("--no-game") { Description = "Run no game server (a route service for other servers)." };
         var dataDir = new Option<string>("--data-dir") { HelpName = "DIR", Description = "Folder of the SQLite database.", DefaultValueFactory = _ => ServerOptions.DefaultDataDirectory() };
-        var bind = OptionValues.Parsed("--bind", ParseAddress, IPAddress.Loopback);
-        bind.HelpName = "ADDRESS";
-        bind.Description = "Address to listen on.";
+        var bind = OptionValues.Parsed("--bind", ParseAddress, IPAddress.Loopback)
+            .Described("ADDRESS", "Address to listen on.");
         var publicHost = new Option<string>("--public-host") { HelpName = "HOST", Description = "Host name the route service gives clients for this server.", DefaultValueFactory = _ => "127.0.0.1" };
-        var gameServers = OptionValues.ParsedList("--game-server", GameServerAddress.Parse);
-        gameServers.HelpName = "HOST:PORT";
-        gameServers.Description = "host:port of a game server for the route service to hand out in turn (repeatable; default: this one).";
-        var minVersion = OptionValues.Parsed("--min-version", text => ClientVersion.Parse(text).ToString(), "0.0.0");
-        minVersion.HelpName = "VERSION";
-        minVersion.Description = "Oldest client version allowed to play.";
-        var latestVersion = OptionValues.Parsed("--latest-version", text => ClientVersion.Parse(text).ToString(), "0.0.0");
-        latestVersion.HelpName = "VERSION";
-        latestVersion.Description = "Newest client version.";
+        var gameServers = OptionValues.ParsedList("--game-server", GameServerAddress.Parse)
+            .Described("HOST:PORT", "host:port of a game server for the route service to hand out in turn (repeatable; default: this one).");
+        var minVersion = OptionValues.Parsed("--min-version", text => ClientVersion.Parse(text).ToString(), "0.0.0")
+            .Described("VERSION", "Oldest client version allowed to play.");
+        var latestVersion = OptionValues.Parsed("--latest-version", text => ClientVersion.Parse(text).ToString(), "0.0.0")
+            .Described("VERSION", "Newest client version.");
         var updateLog = new Option<string>("--update-log") { HelpName = "TEXT", Description = "Text shown with an optional update.", DefaultValueFactory = _ => "" };
-        var maintenanceUntil = OptionValues.Parsed<DateTimeOffset?>("--maintenance-until", ParseTime, null);
-        maintenanceUntil.HelpName = "TIME";
-        maintenanceUntil.Description = "ISO 8601 time; until then the route service announces maintenance.";
+        var maintenanceUntil = OptionValues.Parsed<DateTimeOffset?>("--maintenance-until", ParseTime, null)
+            .Described("TIME", "ISO 8601 time; until then the route service announces maintenance.");
         var maintenanceMessage = new Option<string>("--maintenance-message") { HelpName = "TEXT", Description = "Text of the maintenance notice.", DefaultValueFactory = _ => "" };
         var store = OptionValues.Choice("--store", Stores, "sqlite");
         store.Description = $"sqlite, or postgres (connection string from ${PostgresVariable} or the settings file).";
         var settings = new Option<string?>("--settings") { Description = "JSON settings file; may hold \"postgres\": the connection string.", HelpName = "FILE" };
-        var rate = OptionValues.PositiveNumber("--messages-per-second", limits.MessagesPerSecond);
-        rate.HelpName = "N";
-        rate.Description = "Messages per second one connection may send before it counts as flooding.";
-        var burst = OptionValues.PositiveNumber("--message-burst", limits.MessageBurst);
-        burst.HelpName = "N";
-        burst.Description = "Messages one connection may send at once.";
-        var accountsPerMinute = OptionValues.PositiveNumber("--accounts-per-minute", limits.AccountsPerMinute);
-        accountsPerMinute.HelpName = "N";
-        accountsPerMinute.Description = "New accounts one address may create per minute.";
-        var allowOrigins = OptionValues.ParsedList("--allow-origin", WebOrigin.Parse);
-        allowOrigins.HelpName = "ORIGIN";
-        allowOrigins.Description = "Web page origin (https://host[:port]) allowed to open game connections (repeatable; default: none, only clients that send no Origin).";
-        var accountBurst = OptionValues.PositiveNumber("--account-burst", limits.AccountBurst);
-        accountBurst.HelpName = "N";
-        accountBurst.Description = "New accounts one address may create at once.";
+        var rate = OptionValues.PositiveNumber("--messages-per-second", limits.MessagesPerSecond)
+            .Described("N", "Messages per second one connection may send before it counts as flooding.");
+        var burst = OptionValues.PositiveNumber("--message-burst", limits.MessageBurst)
+            .Described("N", "Messages one connection may send at once.");
+        var accountsPerMinute = OptionValues.PositiveNumber("--accounts-per-minute", limits.AccountsPerMinute)
+            .Described("N", "New accounts one address may create per minute.");
+        var allowOrigins = OptionValues.ParsedList("--allow-origin", WebOrigin.Parse)
+            .Described("ORIGIN", "Web page origin (https://host[:port]) allowed to open game connections (repeatable; default: none, only clients that send no Origin).");
+        var accountBurst = OptionValues.PositiveNumber("--account-burst", limits.AccountBurst)
+            .Described("N", "New accounts one address may create at once.");
         var report = new Option<bool>("--report") { Description = "Serve the analytics report at /report (and /report.csv) on the route port, to loopback peers only unless --report-allow names others." };
-        var reportAllow = OptionValues.ParsedList("--report-allow", ParseNetwork);
-        reportAllow.HelpName = "CIDR";
-        reportAllow.Description = "A network (for example 10.0.0.0/8) whose peers may also read the report (repeatable).";
+        var reportAllow = OptionValues.ParsedList("--report-allow", ParseNetwork)
+            .Described("CIDR", "A network (for example 10.0.0.0/8) whose peers may also read the report (repeatable).");
 
         var root = new RootCommand(
             "Wildrun route service and game server. Stops cleanly on Ctrl+C or SIGTERM. " +

@@ -16,31 +16,22 @@ public sealed partial class StopSignalTests
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public async Task A_stop_signal_quits_the_game_and_its_embedded_server_closes_its_peers_with_1001(PosixSignal signal)
     {
-        var data = Directory.CreateTempSubdirectory("wildrun-signal-").FullName;
-        using var game = Process.Start(ProcessSignals.StartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Wildrun.dll"), "--data-dir", data]))!;
-        try
-        {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            var port = await GamePortAsync(game, timeout.Token);
-            var errors = game.StandardError.ReadToEndAsync(timeout.Token);
-            var rest = game.StandardOutput.ReadToEndAsync(timeout.Token);
-            using var peer = new ClientWebSocket();
-            await peer.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/"), timeout.Token);
+        using var game = GameProcess.Start();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var port = await GamePortAsync(game.Process, timeout.Token);
+        var errors = game.Process.StandardError.ReadToEndAsync(timeout.Token);
+        var rest = game.Process.StandardOutput.ReadToEndAsync(timeout.Token);
+        using var peer = new ClientWebSocket();
+        await peer.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/"), timeout.Token);
 
-            ProcessSignals.Send(game, signal);
+        ProcessSignals.Send(game.Process, signal);
 
-            var close = await peer.ReceiveAsync(new byte[256], timeout.Token);
-            Assert.Equal(WebSocketMessageType.Close, close.MessageType);
-            Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, peer.CloseStatus);
-            await game.WaitForExitAsync(timeout.Token);
-            Assert.Equal(0, game.ExitCode);
-            Assert.DoesNotContain("Exception", await rest + await errors);
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            Directory.Delete(data, recursive: true);
-        }
+        var close = await peer.ReceiveAsync(new byte[256], timeout.Token);
+        Assert.Equal(WebSocketMessageType.Close, close.MessageType);
+        Assert.Equal(WebSocketCloseStatus.EndpointUnavailable, peer.CloseStatus);
+        await game.Process.WaitForExitAsync(timeout.Token);
+        Assert.Equal(0, game.Process.ExitCode);
+        Assert.DoesNotContain("Exception", await rest + await errors);
     }
 
     private static async Task<int> GamePortAsync(Process game, CancellationToken timeout)

@@ -11,8 +11,9 @@ namespace Wildrun.App.Startup;
 /// The client's one command line. It has two roads: the window (the default) and "--simulate N", which plays
 /// levels headless; an option of one road given on the other is refused.
 /// To add an option:
-///   1. declare it in <see cref="Create"/> (numbers through <see cref="OptionValues"/>, so a bad value is
-///      reported as "--name: 'text' is …"; anything else through a validator that calls AddError);
+///   1. declare it in <see cref="Create"/> with <see cref="OptionValues.Described"/> for --help (numbers and
+///      choices through <see cref="OptionValues"/>, so a bad value is reported as "--name: 'text' is …";
+///      anything else through a validator that calls AddError);
 ///   2. list it in <c>windowOnly</c> or <c>simulateOnly</c>: that adds it to --help and refuses it on the other road;
 ///   3. copy its value into <see cref="LaunchOptions"/> or <see cref="SimulationOptions"/> in the action at the end.
 /// </summary>
@@ -30,26 +31,13 @@ public static class LaunchCommand
     public static RootCommand Create(Func<LaunchOptions, int> play, Func<SimulationOptions, int> simulate)
     {
         // The window road.
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = "Folder for preferences, logs and the local database",
-            HelpName = "DIR",
-        };
+        var dataDir = new Option<string?>("--data-dir").Described("DIR", "Folder for preferences, logs and the local database");
         var scene = OptionValues.Choice("--scene", Scenes, null);
         scene.Description = "Open directly on this scene (the start scene still runs first)";
-        var frames = OptionValues.WholeNumber("--frames", min: 1);
-        frames.Description = "Draw N frames, then exit";
-        frames.HelpName = "N";
-        var screenshot = new Option<string?>("--screenshot")
-        {
-            Description = "Save the last of the --frames frames as a PNG file",
-            HelpName = "FILE",
-        };
-        var routeUrl = new Option<string?>("--route-url")
-        {
-            Description = "Route service base URL (http:// or https://); without it the game starts its own server",
-            HelpName = "URL",
-        };
+        var frames = OptionValues.WholeNumber("--frames", min: 1)
+            .Described("N", "Draw N frames, then exit");
+        var screenshot = new Option<string?>("--screenshot").Described("FILE", "Save the last of the --frames frames as a PNG file");
+        var routeUrl = new Option<string?>("--route-url").Described("URL", "Route service base URL (http:// or https://); without it the game starts its own server");
         routeUrl.Validators.Add(result =>
         {
             if (result.Tokens.Count == 1 && ServerConnection.RouteUrlProblem(result.Tokens[0].Value) is { } problem)
@@ -57,18 +45,12 @@ public static class LaunchCommand
         });
 
         // The headless road.
-        var levels = OptionValues.WholeNumber("--simulate", min: 1);
-        levels.Description = "Play N seeded levels headless, bots in every seat, print the totals and exit";
-        levels.HelpName = "N";
-        var seed = OptionValues.WholeNumber("--seed", int.MinValue, int.MaxValue, fallback: 1);
-        seed.Description = "Seed of the --simulate run";
-        seed.HelpName = "S";
+        var levels = OptionValues.WholeNumber("--simulate", min: 1)
+            .Described("N", "Play N seeded levels headless, bots in every seat, print the totals and exit");
+        var seed = OptionValues.WholeNumber("--seed", int.MinValue, int.MaxValue, fallback: 1)
+            .Described("S", "Seed of the --simulate run");
 
-        var report = new Option<string?>("--report")
-        {
-            Description = "Play the game server's levels in turn instead, and write the analytics report of the run to this HTML file",
-            HelpName = "FILE",
-        };
+        var report = new Option<string?>("--report").Described("FILE", "Play the game server's levels in turn instead, and write the analytics report of the run to this HTML file");
 
         Option[] windowOnly = [dataDir, scene, frames, screenshot, routeUrl];
         Option[] simulateOnly = [seed, report];
