@@ -14,10 +14,12 @@ public sealed class AnalyticsCommand(IAnalyticsStore store, GameServerLimits lim
         RateLimitPartition.GetTokenBucketLimiter(userId, _ => new TokenBucketRateLimiterOptions
         {
             TokenLimit = limits.AnalyticsEventBurst,
-            TokensPerPeriod = limits.AnalyticsEventsPerMinute,
-            ReplenishmentPeriod = TimeSpan.FromMinutes(1),
+            // Refilled every second rather than once a minute, so a refused batch soon fits again.
+            TokensPerPeriod = Math.Max(1, (limits.AnalyticsEventsPerMinute + 59) / 60),
+            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
             QueueLimit = 0,
-            AutoReplenishment = true,
+            // The partitioned limiter refills its buckets itself; a timer per user would be one per user.
+            AutoReplenishment = false,
         }));
 
     public async Task<Message[]> StoreAsync(long userId, AnalyticsBatch request, CancellationToken cancellationToken)

@@ -106,4 +106,24 @@ public sealed class AnalyticsUploadTests : IDisposable
         Assert.Equal(3, await server.Host.Analytics.GetDroppedEventsAsync());
         Assert.Contains(run.Host.Log.Entries, entry => entry.Message.StartsWith(Wildrun.Online.Network.ErrorCodeLogText + "5", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_batch_refused_for_too_many_events_is_sent_again_a_minute_later()
+    {
+        var limits = new Wildrun.Server.Game.GameServerLimits { AnalyticsEventBurst = 150, AnalyticsEventsPerMinute = 6_000 };
+        await using var server = await ServerUnderTest.StartAsync(postgres: false, new Wildrun.Server.Hosting.ServerOptions { Limits = limits });
+        using var run = new AnalyticsRun(dataFolder);
+        run.Record(250, "Busy");
+        run.LogIn(server.GamePort);
+        run.StepUntil(() => run.Host.Log.Entries.Any(entry => entry.Message.StartsWith(Wildrun.Online.Network.ErrorCodeLogText + "10", StringComparison.Ordinal)), "the refusal");
+
+        // The server's budget refills within a second, but the batch waits its minute of game time.
+        run.Host.StepSeconds(AnalyticsUploader.RetrySeconds - 5);
+        run.Settle();
+        Assert.Equal(1, run.Analytics.Uploader!.Uploaded);
+        run.Host.StepSeconds(6);
+        run.StepUntil(() => run.Analytics.Uploader.Uploaded == 3, "the batch sent again and the last one");
+
+        Assert.Equal(250, (await server.Host.Analytics!.GetEventTalliesAsync()).Count);
+    }
 }
