@@ -106,6 +106,7 @@ public static class GameScene
         // The pause (also the back key's) and, from it, the settings.
         var pause = SettingsTemplates.PauseDialog(root);
         pause.leave = LoadMenu;
+        screen.leaveButton = pause.leaveButton;
         var pauseButton = PictureButton(root, "Pause", 906, 1862, 100, 90, "Buttons/blue", pause.Show, SettingsArt.PauseIcon);
         pauseButton.SceneObject.SetSiblingIndex(dim.SiblingIndex);
 

@@ -51,8 +51,10 @@ public static class SettingsTemplates
         for (var i = 0; i < entries.Length; i++)
         {
             var size = new Vector2(460, 130);
-            Widgets.ColouredButton(buttons, entries[i].Name, entries[i].Colour, entries[i].Key, size, entries[i].Click)
-                .SceneObject.Place(Layout.TopCentre, size, new Vector2(0, 80 + i * 170));
+            var button = Widgets.ColouredButton(buttons, entries[i].Name, entries[i].Colour, entries[i].Key, size, entries[i].Click).SceneObject;
+            button.Place(Layout.TopCentre, size, new Vector2(0, 80 + i * 170));
+            if (entries[i].Name == "Leave")
+                dialog.leaveButton = button;
         }
         return dialog;
     }

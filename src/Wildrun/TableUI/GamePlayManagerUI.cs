@@ -25,6 +25,9 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
     public ITutorialDirector? tutorialUI;
     public SceneObject backButton = null!;
 
+    /// <summary>The pause's way out to the menu, shown and hidden with the back button.</summary>
+    public SceneObject? leaveButton;
+
     public event Action<bool, bool>? PlayClick;
     public event Action<bool>? Exit;
 
@@ -56,7 +59,11 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
     /// <summary>The run's top status bar, which the match hides; there is none when no start scene ran.</summary>
     public void ShowTopStatus(bool value) => TopStatusController.Show(value);
 
-    public void ShowBackButton(bool value) => backButton.SetActive(value);
+    public void ShowBackButton(bool value)
+    {
+        backButton.SetActive(value);
+        leaveButton?.SetActive(value);
+    }
 
     public void OnClickBack()
     {

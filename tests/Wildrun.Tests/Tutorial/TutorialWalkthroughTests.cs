@@ -27,6 +27,7 @@ public class TutorialWalkthroughTests
         Assert.False(t.Table.gamePlayManagerUI.powerUpDialogUI.SceneObject.ActiveSelf);
         Assert.False(t.Table.magicWildButton.ActiveSelf);
         Assert.False(t.Table.gamePlayManagerUI.backButton.ActiveSelf);
+        Assert.False(t.Table.gamePlayManagerUI.leaveButton!.ActiveSelf);
         Assert.IsType<TutorialPlayer>(t.Opponent);
         Assert.Equal("Red 3,Blue 3,Yellow 3,Yellow 1,Red 7,Green 7,Blue 12", Names(t.Cards));
 

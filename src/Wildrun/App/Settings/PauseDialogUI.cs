@@ -1,5 +1,6 @@
 using Wildrun.App.Dialogs;
 using Wildrun.App.Flow;
+using Wildrun.Engine.Objects;
 
 namespace Wildrun.App.Settings;
 
@@ -13,6 +14,9 @@ public sealed class PauseDialogUI : DialogUI
 
     /// <summary>Leaves the match (the scene's own way out to the menu).</summary>
     public Action leave = () => SceneLoader.instance?.LoadMenu();
+
+    /// <summary>The button that leaves; hidden where the match offers no way back to the menu.</summary>
+    public SceneObject? leaveButton;
 
     private bool leaving;
     private bool armed;
