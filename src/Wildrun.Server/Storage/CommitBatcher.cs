@@ -16,6 +16,8 @@ internal sealed class CommitBatcher : IAsyncDisposable
     private readonly Func<CancellationToken, Task<DbConnection>> openConnection;
     private readonly Func<Exception, bool> isTransient;
     private readonly Action forgetIdleConnections;
+    private readonly bool atomicBatches;
+    private readonly Func<Exception, bool> endedUnapplied;
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
         new UnboundedChannelOptions { SingleReader = true });
     private readonly Task loop;
@@ -23,11 +25,19 @@ internal sealed class CommitBatcher : IAsyncDisposable
 
     /// <param name="isTransient">Whether a failure is the connection's (a batch that failed so before its commit runs once more on a fresh one).</param>
     /// <param name="forgetIdleConnections">Lets go of pooled connections that went stale with a failed one.</param>
-    public CommitBatcher(Func<CancellationToken, Task<DbConnection>> openConnection, Func<Exception, bool> isTransient, Action forgetIdleConnections)
+    /// <param name="atomicBatches">
+    /// Whether the driver runs a batch sent without a transaction as one implicit transaction, all or nothing;
+    /// then a batch commits in the same round trip.
+    /// </param>
+    /// <param name="endedUnapplied">Whether a transient failure met while committing says the database ended the session before it committed.</param>
+    public CommitBatcher(Func<CancellationToken, Task<DbConnection>> openConnection, Func<Exception, bool> isTransient, Action forgetIdleConnections,
+        bool atomicBatches = false, Func<Exception, bool>? endedUnapplied = null)
     {
         this.openConnection = openConnection;
         this.isTransient = isTransient;
         this.forgetIdleConnections = forgetIdleConnections;
+        this.atomicBatches = atomicBatches;
+        this.endedUnapplied = endedUnapplied ?? (_ => false);
         loop = Task.Run(RunAsync);
     }
 
@@ -81,33 +91,49 @@ internal sealed class CommitBatcher : IAsyncDisposable
     /// that meets a dropped connection before its commit (nothing of it was applied) runs once more on a fresh
     /// one; a failure during the commit is not retried, as the commit may have happened.
     /// </summary>
-    private async Task<bool> TryCommitAsync(IReadOnlyList<PendingWrite> writes)
+    private async Task<bool> TryCommitAsync(IReadOnlyList<PendingWrite> writes, bool stepByStep = false)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var committing = false;
+            var applied = Applied.No;
             try
             {
                 context ??= new WriteContext(await openConnection(CancellationToken.None).ConfigureAwait(false));
+                if (!stepByStep && atomicBatches && context.Connection.CanCreateBatch && writes.All(pending => pending.CanBatch))
+                {
+                    // One round trip: the batch commits as a whole or not at all.
+                    applied = Applied.Unknown;
+                    var again = await ExecuteBatchAsync(context, null, writes).ConfigureAwait(false);
+                    foreach (var pending in writes.Except(again))
+                    {
+                        pending.Complete();
+                    }
+                    return again.Count == 0 || await TryCommitAsync(again, stepByStep: true).ConfigureAwait(false) || await CommitEachAsync(again).ConfigureAwait(false);
+                }
                 await using var transaction = await context.Connection.BeginTransactionAsync().ConfigureAwait(false);
                 context.Transaction = transaction;
                 try
                 {
-                    await ExecuteAsync(context, transaction, writes).ConfigureAwait(false);
+                    await ExecuteAsync(context, transaction, writes, stepByStep).ConfigureAwait(false);
                 }
                 catch (Exception error) when (writes.Count > 1 && !isTransient(error))
                 {
                     await transaction.RollbackAsync().ConfigureAwait(false);
                     return false;
                 }
-                committing = true;
+                applied = Applied.Unknown;
                 await transaction.CommitAsync().ConfigureAwait(false);
             }
-            catch (Exception error) when (attempt == 1 && !committing && isTransient(error))
+            catch (Exception error) when (attempt == 1 && isTransient(error) && (applied == Applied.No || endedUnapplied(error)))
             {
                 await DropConnectionAsync().ConfigureAwait(false);
                 forgetIdleConnections();
                 continue;
+            }
+            catch (Exception error) when (applied == Applied.Unknown && !stepByStep && writes.Count > 1 && !isTransient(error) && context?.Connection.State == System.Data.ConnectionState.Open)
+            {
+                // A statement of the one-round-trip batch failed, so the batch was rolled back as a whole.
+                return false;
             }
             catch (Exception error)
             {
@@ -129,9 +155,19 @@ internal sealed class CommitBatcher : IAsyncDisposable
         }
     }
 
-    private static async Task ExecuteAsync(WriteContext context, DbTransaction transaction, IReadOnlyList<PendingWrite> writes)
+    /// <summary>Each write step by step in a transaction of its own, so one that throws fails alone.</summary>
+    private async Task<bool> CommitEachAsync(IReadOnlyList<PendingWrite> writes)
     {
-        if (!context.Connection.CanCreateBatch || writes.Any(pending => !pending.CanBatch))
+        foreach (var pending in writes)
+        {
+            await TryCommitAsync([pending], stepByStep: true).ConfigureAwait(false);
+        }
+        return true;
+    }
+
+    private static async Task ExecuteAsync(WriteContext context, DbTransaction transaction, IReadOnlyList<PendingWrite> writes, bool stepByStep)
+    {
+        if (stepByStep || !context.Connection.CanCreateBatch || writes.Any(pending => !pending.CanBatch))
         {
             foreach (var pending in writes)
             {
@@ -139,28 +175,32 @@ internal sealed class CommitBatcher : IAsyncDisposable
             }
             return;
         }
-        var again = new List<PendingWrite>();
-        await using (var batch = context.Connection.CreateBatch())
-        {
-            batch.Transaction = transaction;
-            foreach (var pending in writes)
-            {
-                batch.BatchCommands.Add(pending.BatchCommand(batch));
-            }
-            await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
-            foreach (var pending in writes)
-            {
-                if (!await pending.ReadBatchedAsync(reader).ConfigureAwait(false))
-                {
-                    again.Add(pending);
-                }
-                await reader.NextResultAsync().ConfigureAwait(false);
-            }
-        }
-        foreach (var pending in again)
+        foreach (var pending in await ExecuteBatchAsync(context, transaction, writes).ConfigureAwait(false))
         {
             await pending.ExecuteAsync(context).ConfigureAwait(false);
         }
+    }
+
+    /// <summary>The writes' one-statement forms in one round trip; gives those that must run again step by step.</summary>
+    private static async Task<List<PendingWrite>> ExecuteBatchAsync(WriteContext context, DbTransaction? transaction, IReadOnlyList<PendingWrite> writes)
+    {
+        var again = new List<PendingWrite>();
+        await using var batch = context.Connection.CreateBatch();
+        batch.Transaction = transaction;
+        foreach (var pending in writes)
+        {
+            batch.BatchCommands.Add(pending.BatchCommand(batch));
+        }
+        await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+        foreach (var pending in writes)
+        {
+            if (!await pending.ReadBatchedAsync(reader).ConfigureAwait(false))
+            {
+                again.Add(pending);
+            }
+            await reader.NextResultAsync().ConfigureAwait(false);
+        }
+        return again;
     }
 
     /// <summary>Lets go of the connection; the next batch opens a fresh one.</summary>
@@ -179,6 +219,13 @@ internal sealed class CommitBatcher : IAsyncDisposable
             // Already broken; nothing more to release.
         }
         context = null;
+    }
+
+    private enum Applied
+    {
+        No,
+        Unknown,
+        Yes,
     }
 
     private abstract class PendingWrite

@@ -133,6 +133,13 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override void ForgetIdleConnections() => dataSource.Clear();
 
+    // A batch sent outside a transaction ends with one Sync: the server runs it as one implicit transaction.
+    protected override bool AtomicBatches => true;
+
+    // The server answered the batch with its own shutdown: the backend ended, and what it ran was rolled back.
+    protected override bool EndedUnapplied(Exception error) =>
+        error is PostgresException { SqlState: PostgresErrorCodes.AdminShutdown or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow };
+
     protected override ValueTask DisposeCoreAsync() => dataSource.DisposeAsync();
 
     // One statement with data-modifying parts, so a batch of openings is one round trip. The parts see the

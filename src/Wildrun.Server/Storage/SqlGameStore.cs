@@ -18,7 +18,7 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
     protected SqlGameStore()
     {
         batchers = new Lazy<CommitBatcher[]>(() => Enumerable.Range(0, WriterConnections)
-            .Select(_ => new CommitBatcher(OpenWriteConnectionAsync, IsTransient, ForgetIdleConnections)).ToArray());
+            .Select(_ => new CommitBatcher(OpenWriteConnectionAsync, IsTransient, ForgetIdleConnections, AtomicBatches, EndedUnapplied)).ToArray());
     }
 
     /// <summary>A connection for reads; disposing the lease gives it back.</summary>
@@ -251,6 +251,12 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
     /// so the request may run again on a fresh connection.
     /// </summary>
     protected virtual bool IsTransient(Exception error) => false;
+
+    /// <summary>Whether the driver runs a batch without a transaction as one implicit transaction (then it commits in one round trip).</summary>
+    protected virtual bool AtomicBatches => false;
+
+    /// <summary>Whether a transient failure met while committing says the database ended the session before it committed.</summary>
+    protected virtual bool EndedUnapplied(Exception error) => false;
 
     /// <summary>Lets go of idle pooled connections, which a database restart leaves dead.</summary>
     protected virtual void ForgetIdleConnections()
