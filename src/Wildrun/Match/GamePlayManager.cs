@@ -82,6 +82,9 @@ public class GamePlayManager : Component
     /// <summary>Raised for each card the deal gives a seat.</summary>
     public event Action<IPlayer, Card>? CardDealt;
 
+    /// <summary>Something happened that the player should be told of: a turn, a skip, a lay-down, a seat going out.</summary>
+    public event Action<TableNews>? News;
+
     /// <summary>Seat whose turn it is.</summary>
     public IPlayer TurnPlayer => players[turnPlayerIndex];
 
@@ -214,6 +217,7 @@ public class GamePlayManager : Component
         var seat = players[turnPlayerIndex];
         if (seat.Skip)
         {
+            News?.Invoke(new TableNews(TableNewsKind.SkipUsed, seat));
             await Delay(SkippedTurnSeconds);
             seat.SkipTurn();
             clock.Invoke(this, () => NextPlayer().Forget(), AfterSkipSeconds);
@@ -221,6 +225,7 @@ public class GamePlayManager : Component
         }
 
         var offered = discardPile.Pickable() ? discardPile.TopCard() : null;
+        News?.Invoke(new TableNews(TableNewsKind.Turn, seat));
         seat.PlayTurn(offered);
         if (ReferenceEquals(seat, localPlayer) && drawPile.InScene && discardPile.InScene)
         {
@@ -285,7 +290,11 @@ public class GamePlayManager : Component
             MatchAnalytics.Design($"Gameplay:PowerUps:{kind}_{source}:" + MatchAnalytics.LevelPhase(levelData));
     }
 
-    public void PlayerConfirm(IPlayer player) => CheckTurn(player);
+    public void PlayerConfirm(IPlayer player)
+    {
+        CheckTurn(player);
+        News?.Invoke(new TableNews(TableNewsKind.LaidDown, player));
+    }
 
     public void PlayerDiscard(IPlayer player, Card? card)
     {
@@ -320,6 +329,7 @@ public class GamePlayManager : Component
                     other.SuperSkiped(player);
             }
             superSkipTurn = SuperSkipExtraTurns;
+            News?.Invoke(new TableNews(TableNewsKind.SuperSkipped, seat));
             seat.PlayTurn(null);
             return;
         }
@@ -338,8 +348,11 @@ public class GamePlayManager : Component
             return;
         }
 
-        if (card.CardData.cardType == CardType.Skip)
-            card.SkipedPlayer?.SkipedBy(player);
+        if (card.CardData.cardType == CardType.Skip && card.SkipedPlayer is { } target)
+        {
+            target.SkipedBy(player);
+            News?.Invoke(new TableNews(TableNewsKind.Skipped, target, player));
+        }
         NextPlayer().Forget();
     }
 
@@ -359,6 +372,7 @@ public class GamePlayManager : Component
 
         foreach (var seat in players)
             seat.PlayerData.levelProgressData.CalculateResult(seat.Confirmed, seat.Cards.ToCardDataArray());
+        News?.Invoke(new TableNews(TableNewsKind.WentOut, TurnPlayer));
 
         var data = levelData.MatchEnded(turnPlayerIndex);
         phaseReporter.FinishPhase(data, FinishPhaseReceived);

@@ -22,6 +22,7 @@ public class AIPlayer : OpponentPlayer
     private async Task DrawRoutine(Card? card)
     {
         await Turn(true);
+        await Delay(TablePace.BotLooksSeconds);
         CallDraw(FromDiscardPile(card));
     }
 
@@ -61,6 +62,7 @@ public class AIPlayer : OpponentPlayer
         if (Confirmed)
             await DiscardOnRules();
 
+        await Delay(TablePace.BotShowsDiscardSeconds);
         if (!IsDestroyed)
             CallDiscard(CardToDiscard());
     }

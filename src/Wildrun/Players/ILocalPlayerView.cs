@@ -18,6 +18,9 @@ public interface ILocalPlayerView
     /// <summary>Makes the card draggable and puts it at the right end of the hand row.</summary>
     void Add(Card card);
 
+    /// <summary>A card dropped where nothing takes it goes back to the row and the place it left, or else to the hand.</summary>
+    void Return(Card card);
+
     void EnableConfirm(bool value);
 
     /// <summary>The completion effect of a laid-down phase.</summary>
@@ -39,5 +42,15 @@ public interface ILocalPlayerView
     /// <summary>Whether the hand row accepts drops.</summary>
     void EnableDrop(bool value);
 
+    /// <summary>The start-of-turn highlight: the avatar hops and the seat's turn marker shows.</summary>
     void PlayTurnEffect();
+
+    /// <summary>The seat's turn is over: its turn marker goes.</summary>
+    void TurnEnd();
+
+    /// <summary>Another seat's super skip is under way: its overlay shows over this seat.</summary>
+    void SuperSkiped(IPlayer player);
+
+    /// <summary>One of the super-skipper's extra turns has passed: the overlay counts down.</summary>
+    void SuperSkipTurn();
 }

@@ -138,9 +138,16 @@ public class LocalPlayer : Component, IPlayer
     {
     }
 
-    /// <summary>Only this seat gets SuperSkip power-ups, and the engine never super-skips the seat that plays one.</summary>
+    /// <summary>
+    /// A bot's super skip (a SuperSkip card that came back through the draw pile) shows over this seat as it
+    /// does over an opponent, so the player sees why the bot plays on.
+    /// </summary>
     public void SuperSkiped(IPlayer? player)
     {
+        if (player is not null)
+            localPlayerUI?.SuperSkiped(player);
+        else
+            localPlayerUI?.SuperSkipTurn();
     }
 
     public void ShowHelpBox(bool helpBoxState) => localPlayerUI?.HelpClicked(helpBoxState);
@@ -231,8 +238,8 @@ public class LocalPlayer : Component, IPlayer
 
     private void DragEnded(Card card) => localPlayerUI?.EnableDrop(false);
 
-    // Back to the right end of the hand row, not to its old place.
-    private void DroppedNowhere(Card card) => localPlayerUI?.Add(card);
+    // Back to where it was picked up, with a short glide, rather than to the end of the hand.
+    private void DroppedNowhere(Card card) => localPlayerUI?.Return(card);
 
     private void DroppedOnDiscard(Card card) => Discard?.Invoke(this, card);
 
@@ -275,6 +282,7 @@ public class LocalPlayer : Component, IPlayer
         drew = false;
         discardPile.EnableDrop(false);
         card?.Discarded();
+        localPlayerUI?.TurnEnd();
     }
 
     private void RulesChanged() => localPlayerUI?.EnableConfirm(localRules.All(rule => rule.Solved));

@@ -84,6 +84,9 @@ public static class GameScene
         var ribbon = BuildRibbon(root);
         table.ribbonMessage = ribbon;
         table.localPlayerUI.ribbonMessage = ribbon;
+        table.news = BuildNews(root, ribbon);
+        // Under the dimming of the magic-wild choice, like the rest of the table.
+        table.news.SceneObject.SetSiblingIndex(dim.SiblingIndex);
 
         table.localPlayerUI.helpUI = GameSceneHelp.Help(root, () => table.localPlayerUI.HelpClicked(false));
         // Over the table and the rule help, which its steps dim; under the pop-ups.
@@ -115,6 +118,7 @@ public static class GameScene
         gamePlayManager.localPlayer = table.localPlayer;
         gamePlayManager.gamePlayManagerUI = screen;
         gamePlayManager.ribbonMessage = ribbon;
+        table.news.Attach(gamePlayManager);
         screen.levelDialogUI.ContinueClick += (arena, level) => Continue(context.Host, gameData, arena, level);
         screen.levelDialogUI.BackToMenu += LoadMenu;
 
@@ -176,6 +180,7 @@ public static class GameScene
         var hand = Placed(seat, "Hand", 540, 1438, 1064, GameSceneCards.CardHeight + 20);
         view.reorderableCardContainerUI = GameSceneCards.Row(hand, HandPitch, GameSceneCards.CardHeight);
 
+        view.turnMarker = LocalTurnMarker(seat);
         var avatar = Placed(seat, "PlayerAvatar", 112, 1716, 150, 150);
         view.playerAvatar = avatar;
         view.playerAvatarUI = GameSceneSeats.Avatar(avatar, 30);
@@ -207,6 +212,7 @@ public static class GameScene
         table.magicWildButton = magic.SceneObject;
 
         view.skip = GameSceneSeats.SkipOverlay(seat, "Skip", 540, 1438, 380, counter: false, tilt: -6);
+        view.superSkip = GameSceneSeats.SkipOverlay(seat, "SuperSkip", 540, 1438, 380, counter: true, tilt: 6);
 
         var effect = Placed(seat, "CompletedEffect", 540, 1094, 720, 720);
         Picture(effect, SeatArt.Completed);
@@ -227,6 +233,33 @@ public static class GameScene
         table.localPlayer = localPlayer;
         table.localPlayerUI = view;
         table.playerWildCard = wildCounter;
+    }
+
+    // The glow behind the avatar, as on an opponent's seat, and a label that says it in words.
+    private static TransparencyGroup LocalTurnMarker(SceneObject seat)
+    {
+        var marker = Stretched(seat, "TurnMarker");
+        Picture(Placed(marker, "Glow", 112, 1712, 190, 190), SeatArt.TurnMarker);
+        var label = Placed(marker, "Label", 340, 1614, 300, 52);
+        Picture(label, SeatArt.RuleArea, type: ImageType.Sliced).Color = new Color(0.98f, 0.78f, 0.2f);
+        Localized(Stretched(label, "Text", 10, 0, 10, 4), 32, GameSceneDialogs.PanelInk, /*loc*/ "your_turn");
+        var group = marker.AddComponent<TransparencyGroup>();
+        group.Alpha = 0;
+        group.BlocksRaycasts = false;
+        return group;
+    }
+
+    private static TableNewsUI BuildNews(SceneObject root, RibbonMessage banner)
+    {
+        var line = Placed(root, "News", 540, 612, 1040, 64);
+        Picture(line, SeatArt.RuleArea, type: ImageType.Sliced).Color = new Color(0f, 0f, 0f, 0.35f);
+        var news = line.AddComponent<TableNewsUI>();
+        news.canvasGroup = line.AddComponent<TransparencyGroup>();
+        news.canvasGroup.Alpha = 0;
+        news.canvasGroup.BlocksRaycasts = false;
+        news.text = Localized(Stretched(line, "Text", 20, 0, 20, 4), 36, Color.White);
+        news.banner = banner;
+        return news;
     }
 
     private static RibbonMessage BuildRibbon(SceneObject root)

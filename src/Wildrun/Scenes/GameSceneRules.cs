@@ -19,6 +19,8 @@ public static class GameSceneRules
     public const float LocalRuleHeight = 126f;
     public const float LocalCardScale = 0.5f;
     public const float LocalRuleWidth = 1040f;
+    private const float LocalRowLeft = 250f;
+    private const float LocalRowRight = 70f;
 
     private static readonly Color TitleColour = new(1f, 1f, 1f, 0.85f);
     private static readonly Color EndDropColour = new(1f, 0.85f, 0.25f, 0.45f);
@@ -36,8 +38,8 @@ public static class GameSceneRules
         view.secondryTitle = Localized(Stretched(obj, "SecondaryTitle", 10, 2, 10, 70), 18, TitleColour, alignment: TextAnchor.UpperLeft);
         var rowObject = Stretched(obj, "Row", 6, 12, 6, 0);
         view.reorderableCardContainerUI = GameSceneCards.Row(rowObject, 30, CardArt.Height * OpponentCardScale);
-        (view.leftDropArea, view.rightDropArea) = EndDropAreas(obj, view, 70);
         RuleMark(obj, rule, view.reorderableCardContainerUI, x: 18, symbolSize: 24, letterSize: 20);
+        (view.leftDropArea, view.rightDropArea) = EndDropAreas(obj, view);
         rule.ruleUI = view;
         return rule;
     }
@@ -57,7 +59,7 @@ public static class GameSceneRules
         view.cardScale = LocalCardScale;
         view.title = Localized(Stretched(obj, "Title", 20, 0, 20, 0), 40, TitleColour);
         view.secondryTitle = Localized(Placed(obj, "SecondaryTitle", 130, LocalRuleHeight / 2, 230, 110), 26, TitleColour);
-        var rowObject = Stretched(obj, "Row", 250, 4, 70, 4);
+        var rowObject = Stretched(obj, "Row", LocalRowLeft, 4, LocalRowRight, 4);
         var row = GameSceneCards.Row(rowObject, 56, CardArt.Height * LocalCardScale);
         view.reorderableCardContainerUI = row;
         local.reorderableCardContainerUI = row;
@@ -67,8 +69,10 @@ public static class GameSceneRules
         Picture(solved, SeatArt.Solved);
         solved.SetActive(false);
         local.SolvedIndicator = solved;
-        (view.leftDropArea, view.rightDropArea) = EndDropAreas(rowObject, view, 90);
         RuleMark(obj, rule, row, x: 30, symbolSize: 36, letterSize: 28);
+        (view.leftDropArea, view.rightDropArea) = EndDropAreas(obj, view);
+        // The row sits right of the title, so the group's centre is right of the area's.
+        view.endSplit = (LocalRowLeft + (LocalRuleWidth - LocalRowLeft - LocalRowRight) / 2) / LocalRuleWidth;
         rule.ruleUI = view;
         rule.localRuleUI = local;
         return rule;
@@ -94,19 +98,14 @@ public static class GameSceneRules
     // The areas are dark: their marks are light.
     private static readonly Color ColourMarkRuleInk = Color.White;
 
-    // The two ends of a laid-down group; shown only while a card that fits there is dragged.
-    private static (SceneObject Left, SceneObject Right) EndDropAreas(SceneObject parent, RuleUI view, float width)
-    {
-        var left = EndDropArea(parent, "LeftDrop", width, leftSide: true, view.OnDropLeft);
-        var right = EndDropArea(parent, "RightDrop", width, leftSide: false, view.OnDropRight);
-        return (left, right);
-    }
+    // The two ends of a laid-down group, over the whole area (the view shares it out between the ends that
+    // fit); shown only while a card that fits is dragged.
+    private static (SceneObject Left, SceneObject Right) EndDropAreas(SceneObject parent, RuleUI view) =>
+        (EndDropArea(parent, "LeftDrop", view.OnDropLeft), EndDropArea(parent, "RightDrop", view.OnDropRight));
 
-    private static SceneObject EndDropArea(SceneObject parent, string name, float width, bool leftSide, Action<BaseEventData> onDrop)
+    private static SceneObject EndDropArea(SceneObject parent, string name, Action<BaseEventData> onDrop)
     {
-        var side = leftSide ? 0 : 1;
-        var obj = Anchored(parent, name, new Vector2(side, 0), new Vector2(side, 1), new Vector2(side, 0.5f),
-            new Vector2(width, 0), Vector2.Zero);
+        var obj = Stretched(parent, name);
         var image = Picture(obj, SeatArt.DropArea, hit: true, ImageType.Sliced);
         image.Color = EndDropColour;
         Trigger(obj, (PointerEventType.Drop, onDrop));

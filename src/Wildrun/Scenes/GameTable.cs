@@ -18,6 +18,7 @@ public sealed class GameTable : Component
     public LocalPlayerUI localPlayerUI = null!;
     public PlayerWildCard playerWildCard = null!;
     public RibbonMessage ribbonMessage = null!;
+    public TableNewsUI news = null!;
     public SceneObject magicWildButton = null!;
     public Engine.UI.Text magicWildAmount = null!;
     public SceneObject sortButton = null!;

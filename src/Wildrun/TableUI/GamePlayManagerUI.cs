@@ -73,6 +73,9 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
 
     public async Task ShowPhaseEnd(ArenaData? arenaData, LevelData levelData)
     {
+        // The table stays in view a moment, with the banner saying who went out.
+        if (!await this.Delay(TablePace.Scaled(TablePace.WentOutSeconds)))
+            return;
         if (levelData.phases.Length == 1)
         {
             ShowLevelResult(levelData);

@@ -32,6 +32,12 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
     public Func<SceneObject, LocalRule> localRuleTemplate = null!;
     public HelpUI helpUI = null!;
     public Skip skip = null!;
+
+    /// <summary>Shown over the seat while another seat's super skip runs, counting its extra turns.</summary>
+    public Skip superSkip = null!;
+
+    /// <summary>The seat's turn marker: the glow around the avatar and the "your turn" label.</summary>
+    public TransparencyGroup turnMarker = null!;
     public RibbonMessage ribbonMessage = null!;
     public SceneObject magicWildBackground = null!;
     public float cardScale = 1f;
@@ -86,6 +92,19 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
         reorderableCardContainerUI.Add(card, false);
     }
 
+    public void Return(Card card)
+    {
+        card.Dragable(true);
+        if (reorderableCardContainerUI.PutBack(card))
+            return;
+        foreach (var rule in localRules)
+        {
+            if (rule.localRuleUI is LocalRuleUI view && view.reorderableCardContainerUI.PutBack(card))
+                return;
+        }
+        reorderableCardContainerUI.Add(card, false);
+    }
+
     public void EnableConfirm(bool value) => confirmButton.SetActive(value);
 
     public void ConfirmClicked() => Confirm?.Invoke();
@@ -102,6 +121,10 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
     public void SkipedBy(IPlayer player) => skip.Show(player.PlayerData).Forget();
 
     public void SkipEnd() => skip.Hide().Forget();
+
+    public void SuperSkiped(IPlayer player) => superSkip.Show(player.PlayerData).Forget();
+
+    public void SuperSkipTurn() => superSkip.SkipTurn();
 
     public void SortClicked()
     {
@@ -155,7 +178,17 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
 
     public void EnableDrop(bool value) => reorderableCardContainerUI.EnableDrop(value);
 
-    public void PlayTurnEffect() => Hop().Forget();
+    public void PlayTurnEffect()
+    {
+        FadeTurnMarker(1f);
+        Hop().Forget();
+    }
+
+    public void TurnEnd() => FadeTurnMarker(0f);
+
+    // The same fade as an opponent's marker, from wherever it is now.
+    private void FadeTurnMarker(float to) =>
+        turnMarker.SceneObject.Tween(turnMarker.Alpha, to, alpha => turnMarker.Alpha = alpha, OpponentPlayerUI.TurnMarkerSeconds);
 
     private async Task Hop()
     {

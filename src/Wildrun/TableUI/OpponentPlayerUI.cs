@@ -90,7 +90,8 @@ public sealed class OpponentPlayerUI : Component, IOpponentPlayerView
     {
         var from = value ? 0f : 1f;
         var to = value ? 1f : 0f;
-        return turnMarkerCanvasGroup.SceneObject.Tween(from, to, SetMarkerAlpha, TurnMarkerSeconds).Task;
+        // The bot waits for the fade, so it follows the table's pace too.
+        return turnMarkerCanvasGroup.SceneObject.Tween(from, to, SetMarkerAlpha, TablePace.Scaled(TurnMarkerSeconds)).Task;
     }
 
     private void SetMarkerAlpha(float alpha) => turnMarkerCanvasGroup.Alpha = alpha;

@@ -31,6 +31,9 @@ public sealed class ReorderableCardContainerUI : Component
 
     public float cardScale { get; set; }
 
+    /// <summary>The card that last left the row by a drag, and the place it left, until it comes back or another leaves.</summary>
+    public (Card Card, int Index)? lastLeft;
+
     public event Action? CardsChange;
 
     /// <summary>A new array of the row's cards, left to right.</summary>
@@ -56,6 +59,18 @@ public sealed class ReorderableCardContainerUI : Component
         PointerEnter(index);
         Drop(index, card);
         PointerExit();
+    }
+
+    /// <summary>Puts the card back where it left the row, if it was the last to leave it; false otherwise.</summary>
+    public bool PutBack(Card card)
+    {
+        if (lastLeft is not var (left, index) || !ReferenceEquals(left, card))
+            return false;
+        index = Math.Min(index, cards.Count);
+        PointerEnter(index);
+        Drop(index, card);
+        PointerExit();
+        return true;
     }
 
     public void Sort(RuleType ruleType)
@@ -95,6 +110,8 @@ public sealed class ReorderableCardContainerUI : Component
     private void Drop(int index, Card card)
     {
         index = Math.Clamp(index, 0, cards.Count);
+        if (lastLeft?.Card == card)
+            lastLeft = null;
         cards.Insert(index, card);
         card.Enter(cardContainer, cardScale, 1, index);
         var holder = emptyCardTargetUI;
@@ -106,6 +123,7 @@ public sealed class ReorderableCardContainerUI : Component
 
     private void CardRemove(CardTargetUI cardTargetUI, Card card)
     {
+        lastLeft = (card, cards.IndexOf(card));
         cards.Remove(card);
         cardTargetUIs.Remove(cardTargetUI);
         Store(cardAreaUIs.Pop());

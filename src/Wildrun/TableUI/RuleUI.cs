@@ -16,6 +16,12 @@ public sealed class RuleUI : Component, IRuleView
     public SceneObject rightDropArea = null!;
     public float cardScale = 1f;
 
+    /// <summary>
+    /// Where across the area (0 left edge, 1 right edge) its group is centred: a card that fits both ends
+    /// goes to the end on the side of the group where it is dropped. Scene setting.
+    /// </summary>
+    public float endSplit = 0.5f;
+
     public event Action<Card, bool>? Drop;
 
     public IReadOnlyList<Card> Cards => reorderableCardContainerUI.Cards;
@@ -36,10 +42,30 @@ public sealed class RuleUI : Component, IRuleView
         TitlesState(reorderableCardContainerUI.Count > 0);
     }
 
+    /// <summary>
+    /// The ends open over the whole area, so a drop anywhere on it counts: an end that alone fits takes all
+    /// of it, and two ends that fit share it at the group's centre.
+    /// </summary>
     public void EnableDrop(bool discardableOnleft, bool discardableOnRight)
     {
+        // Closing leaves the shares as they were.
+        if (discardableOnleft || discardableOnRight)
+        {
+            var split = discardableOnleft && discardableOnRight ? endSplit : discardableOnleft ? 1f : 0f;
+            Span(leftDropArea, 0f, split);
+            Span(rightDropArea, split, 1f);
+        }
         leftDropArea.SetActive(discardableOnleft);
         rightDropArea.SetActive(discardableOnRight);
+    }
+
+    private static void Span(SceneObject area, float from, float to)
+    {
+        var rect = area.Transform;
+        rect.AnchorMin = new System.Numerics.Vector2(from, 0);
+        rect.AnchorMax = new System.Numerics.Vector2(to, 1);
+        rect.OffsetMin = System.Numerics.Vector2.Zero;
+        rect.OffsetMax = System.Numerics.Vector2.Zero;
     }
 
     public void OnDropLeft(BaseEventData eventData) => OnDrop(eventData, true);

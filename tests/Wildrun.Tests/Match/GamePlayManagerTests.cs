@@ -142,6 +142,45 @@ public sealed class GamePlayManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_player_is_told_of_every_turn_skip_lay_down_super_skip_and_who_went_out()
+    {
+        var table = new MatchTable(powerUps: true);
+        var news = new List<string>();
+        table.Manager.News += item => news.Add($"{item.Kind} {item.Seat}" + (item.By is null ? "" : $" by {item.By}"));
+        table.Start(superSkip: true);
+        var (local, bot1, bot2) = (table.Seats[0], table.Seats[1], table.Seats[2]);
+        table.RunUntilTurn(bot1);
+
+        var skip = NewCard(new CardData(CardType.Skip));
+        bot1.Add(skip);
+        table.Clock.Run(() =>
+        {
+            bot1.DrawCard(false);
+            bot1.DiscardCard(skip, target: bot2);
+        });
+        table.RunUntilTurn(local);
+        var superSkip = local.Cards.Single(card => card.CardData.cardType == CardType.SuperSkip);
+        table.Clock.Run(() =>
+        {
+            local.DrawCard(false);
+            local.RaiseConfirm();
+            local.DiscardCard(superSkip, target: bot1);
+        });
+        table.Clock.Run(() =>
+        {
+            local.DrawCard(false);
+            foreach (var card in local.Cards.Skip(1))
+                local.TakeFromHand(card);
+            local.DiscardCard(local.Cards[0]);
+        });
+
+        Assert.Equal(
+        [
+            "Turn Bot1", "Skipped Bot2 by Bot1", "SkipUsed Bot2", "Turn Local", "LaidDown Local", "SuperSkipped Local", "WentOut Local",
+        ], news);
+    }
+
+    [Fact]
     public void A_skip_card_without_a_target_skips_nobody()
     {
         var table = new MatchTable();

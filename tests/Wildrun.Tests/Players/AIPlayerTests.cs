@@ -62,7 +62,8 @@ public class AIPlayerTests
         public bool DrawsFromDiscardPile(string offered)
         {
             Clock.Run(() => Bot.PlayTurn(offered == "" ? null : Make(offered)));
-            Clock.Advance(0.49);
+            // The turn marker fades in, then the bot looks at the table a moment before it draws.
+            Clock.Advance(OpponentPlayer.TurnMarkerSeconds + TablePace.BotLooksSeconds - 0.01);
             Assert.Empty(Draws);
             Clock.Advance(0.02);
             return Assert.Single(Draws);

@@ -168,6 +168,9 @@ internal sealed class SeatView : ILocalPlayerView
         HandRow.Add(card);
     }
 
+    /// <summary>The test's rows keep no places: a card that went nowhere comes back to the hand's end.</summary>
+    public void Return(Card card) => Add(card);
+
     public void EnableConfirm(bool value) => ConfirmShown = value;
 
     public void Confirmed() => Calls.Add("confirmed");
@@ -187,4 +190,10 @@ internal sealed class SeatView : ILocalPlayerView
     public void EnableDrop(bool value) => HandAcceptsDrops = value;
 
     public void PlayTurnEffect() => Calls.Add("turn effect");
+
+    public void TurnEnd() => Calls.Add("turn end");
+
+    public void SuperSkiped(IPlayer player) => Calls.Add("super skipped");
+
+    public void SuperSkipTurn() => Calls.Add("super skip turn");
 }

@@ -87,6 +87,8 @@ public class BannerAndHopTests
         {
             view = GameSceneParts.Stretched(root, "Seat").AddComponent<LocalPlayerUI>();
             view.playerAvatar = GameSceneParts.Placed(view.SceneObject, "Avatar", 112, 1716, 150, 150);
+            view.turnMarker = GameSceneParts.Placed(view.SceneObject, "Marker", 112, 1660, 240, 320).AddComponent<TransparencyGroup>();
+            view.turnMarker.Alpha = 0;
         });
         var start = view.playerAvatar.Transform.Position;
 
@@ -95,5 +97,12 @@ public class BannerAndHopTests
         Assert.Equal(start.Y - LocalPlayerUI.HopHeight, view.playerAvatar.Transform.Position.Y, 1);
         scene.Host.StepSeconds(0.25f);
         Assert.Equal(start, view.playerAvatar.Transform.Position);
+
+        // The seat's turn marker shows for the turn, as an opponent's does, and goes when it ends.
+        scene.Host.StepSeconds(0.1f);
+        Assert.Equal(1f, view.turnMarker.Alpha);
+        view.TurnEnd();
+        scene.Host.StepSeconds(0.55f);
+        Assert.Equal(0f, view.turnMarker.Alpha);
     }
 }

@@ -57,17 +57,21 @@ public class HandDragTests
     }
 
     [Fact]
-    public void A_card_released_over_empty_table_returns_to_the_right_end_of_the_hand_and_every_drop_area_closes()
+    public void A_card_released_over_empty_table_glides_back_to_where_it_was_picked_up_and_every_drop_area_closes()
     {
         using var table = Start();
-        var card = table.Hand[2];
+        var before = table.Hand;
+        var card = before[2];
+        var place = At(card);
         var rules = table.Local.LocalRules;
 
         table.Host.Drag(At(card), new Vector2(540, 300), 8);
+        table.Host.StepFrames(2);
+        Assert.True(Vector2.Distance(At(card), place) > 100, "the card jumped back instead of gliding");
         table.Settle();
 
-        Assert.Same(card, table.Hand[^1]);
-        Assert.Equal(10, table.Hand.Length);
+        Assert.Equal(Names(before), Names(table.Hand));
+        Assert.True(Vector2.Distance(At(card), place) < 0.5f);
         Assert.False(table.Table.localPlayerUI.reorderableCardContainerUI.cardAreaUIContainer.ActiveSelf);
         Assert.All(rules, rule => Assert.False(((LocalRuleUI)rule.localRuleUI!).reorderableCardContainerUI.cardAreaUIContainer.ActiveSelf));
         Assert.Empty(table.Problems);
@@ -130,11 +134,69 @@ public class HandDragTests
         table.Host.Tap(Center(table.Table.localPlayerUI.confirmButton));
         table.Settle();
 
-        var red9 = table.Hand.Single(c => c.ToString() == "Red 9");
+        var hand = table.Hand;
+        var red9 = hand.Single(c => c.ToString() == "Red 9");
         table.DragCard(red9, Center(((RuleUI)run.ruleUI!).rightDropArea));
 
         Assert.Equal(3, run.Cards.Count);
-        Assert.Same(red9, table.Hand[^1]);
+        Assert.Equal(Names(hand), Names(table.Hand));
+    }
+
+    // The set and the run go down, then: Yellow 2 fits only the run's left end, Yellow 6 only its right,
+    // the second Red 5 both ends of the set, Red 9 nothing. The first discard is Green 12, the draw Red 7.
+    private static readonly CardDataObject[] GroupEndsScript =
+    [
+        Number(CardColor.Red, 5), Number(CardColor.Blue, 5), Number(CardColor.Green, 5),
+        Number(CardColor.Yellow, 3), Number(CardColor.Yellow, 4), Number(CardColor.Yellow, 5),
+        Number(CardColor.Yellow, 2), Number(CardColor.Yellow, 6), Number(CardColor.Red, 9), Number(CardColor.Red, 5),
+        Number(CardColor.Green, 12),
+        Number(CardColor.Red, 7),
+    ];
+
+    [Fact]
+    public void The_whole_area_of_a_group_takes_a_card_that_fits_choosing_the_end_by_where_it_is_dropped()
+    {
+        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)]), GroupEndsScript);
+        table.PlayUntilLocalTurn();
+        var (set, run) = LayOutSetAndRun(table);
+        table.DrawFromPile();
+        table.Host.Tap(Center(table.Table.localPlayerUI.confirmButton));
+        table.Settle();
+        Assert.True(table.Local.Confirmed);
+        Card Held(string name) => table.Hand.First(c => c.ToString() == name);
+        var runArea = ((Engine.Objects.Component)run.ruleUI!).Transform.WorldRect;
+        var setArea = ((Engine.Objects.Component)set.ruleUI!).Transform.WorldRect;
+
+        // Fits one end only: a drop anywhere on the area goes there, even at the far side or on the title.
+        table.DragCard(Held("Yellow 2"), new Vector2(runArea.XMax - 10, runArea.YMax - 10));
+        table.DragCard(Held("Yellow 6"), new Vector2(runArea.X + 10, runArea.Center.Y));
+        Assert.Equal("Yellow 2,Yellow 3,Yellow 4,Yellow 5,Yellow 6", Names(run.Cards));
+
+        // Fits both ends: the side of the group it is dropped on decides.
+        var secondFive = Held("Red 5");
+        table.DragCard(secondFive, new Vector2(setArea.X + 20, setArea.Center.Y));
+        Assert.Same(secondFive, set.Cards[0]);
+
+        // Fits nothing: back to its place in the hand.
+        var hand = table.Hand;
+        table.DragCard(Held("Red 9"), runArea.Center);
+        Assert.Equal(Names(hand), Names(table.Hand));
+        Assert.Equal(5, run.Cards.Count);
+        Assert.Empty(table.Problems);
+    }
+
+    [Fact]
+    public void A_card_dragged_out_of_a_rule_area_and_dropped_nowhere_goes_back_into_that_area()
+    {
+        using var table = Start();
+        var (set, _) = LayOutSetAndRun(table);
+        var cards = set.Cards.ToArray();
+
+        table.DragCard(cards[1], new Vector2(540, 300));
+
+        Assert.Equal(Names(cards), Names(set.Cards));
+        Assert.True(set.Solved);
+        Assert.Equal(4, table.Hand.Length);
     }
 
     /// <summary>Drags the first three cards of the hand into the set area and the next three into the run area.</summary>

@@ -107,9 +107,10 @@ public class MagicWildTests
         Assert.Equal(2, UserData.UserResources.magic_wild);
         Assert.Equal(before, table.Hand.Select(c => c.CardData).ToArray());
         Assert.False(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
-        // Dragging works again after the choice.
+        // Dragging works again after the choice: the first card moves to the right end of the hand.
         var first = table.Hand[0];
-        table.DragCard(first, new System.Numerics.Vector2(540, 300));
+        var hand = table.Table.localPlayerUI.reorderableCardContainerUI.SceneObject.Transform.WorldRect;
+        table.DragCard(first, new System.Numerics.Vector2(hand.XMax - 30, hand.Center.Y));
         Assert.Same(first, table.Hand[^1]);
     }
 

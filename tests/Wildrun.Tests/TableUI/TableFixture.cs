@@ -26,9 +26,21 @@ internal sealed class TableFixture : IDisposable
     private readonly Action<CoreLogLevel, string> previousSink;
     public readonly List<string> Problems = [];
 
+    public const int StartSceneIndex = 0;
+    public const int MenuSceneIndex = 1;
+
+    private readonly bool appFrame;
+
+    /// <param name="appFrame">
+    /// Runs a start scene first, as the game does: the run's app frame (back key, scene loader, quit
+    /// dialogs), the language tables in English, and a stand-in menu scene to go back to.
+    /// </param>
     public TableFixture(LevelData level, CardDataObject[]? script = null, int magicWild = 3, int seed = 11,
-        int wildPowerUps = 1, int superSkipPowerUps = 1, TutorialContent? tutorial = null)
+        int wildPowerUps = 1, int superSkipPowerUps = 1, TutorialContent? tutorial = null, bool appFrame = false)
     {
+        this.appFrame = appFrame;
+        if (appFrame)
+            Wildrun.Tests.App.AppTestHost.ResetStatics();
         previousSink = CoreLog.Sink;
         CoreLog.Sink = (logLevel, message) =>
         {
@@ -56,7 +68,38 @@ internal sealed class TableFixture : IDisposable
             if (script is not null)
                 Table.drawPile.LoadCardDataObjects(script);
         });
+        if (appFrame)
+            StartTheRun();
         Host.Scenes.LoadScene(GameSceneIndex);
+    }
+
+    /// <summary>Times the stand-in menu scene was loaded.</summary>
+    public int MenuLoads { get; private set; }
+
+    private void StartTheRun()
+    {
+        Host.Scenes.Register(StartSceneIndex, "Start", _ =>
+        {
+            AppFrameTemplates.Persistent();
+            var root = new Engine.Objects.SceneObject("Start");
+            root.AddComponent<Wildrun.App.Localization.LocalizationDictionary>().languageAssets = GameLanguages.Assets(Host.Log);
+        });
+        Host.Scenes.Register(MenuSceneIndex, "Menu", _ =>
+        {
+            MenuLoads++;
+            new Engine.Objects.SceneObject("MenuStandIn").SetActive(true);
+        });
+        Host.Scenes.LoadScene(StartSceneIndex);
+        Wildrun.Core.Localization.LocalizationManager.ChangeLanguage(Wildrun.Core.Localization.Language.English);
+    }
+
+    /// <summary>Presses and releases the back key (Escape), then waits out its half-second guard.</summary>
+    public void PressBack()
+    {
+        Host.InjectKeyDown(Engine.Input.Key.Escape);
+        Host.Step(HeadlessHost.DefaultDelta);
+        Host.InjectKeyUp(Engine.Input.Key.Escape);
+        Host.StepSeconds(0.6f);
     }
 
     public HeadlessHost Host { get; }
@@ -125,5 +168,7 @@ internal sealed class TableFixture : IDisposable
     {
         Host.Dispose();
         CoreLog.Sink = previousSink;
+        if (appFrame)
+            Wildrun.Tests.App.AppTestHost.ResetStatics();
     }
 }

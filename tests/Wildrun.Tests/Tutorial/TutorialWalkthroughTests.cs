@@ -150,7 +150,8 @@ public class TutorialWalkthroughTests
         t.DragCard(t.Cards[0], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
         Assert.Equal("21: no dimming; no info; no next", Overlay(t));
         Assert.True(t.Table.gamePlayManager.PhaseEnded);
-        t.Host.StepSeconds(1f);
+        // The banner says who went out before the result covers the table.
+        t.Host.StepSeconds(Wildrun.Match.TablePace.WentOutSeconds + 1f);
         Assert.True(t.Table.gamePlayManagerUI.levelResultUI.holder.ActiveSelf);
 
         var steps = Enumerable.Range(1, Director.LastStep).Select(s => $"progression start T1_step_{s} ");

@@ -1,0 +1,84 @@
+using Wildrun.Core.Rules;
+using Wildrun.Match;
+using Wildrun.TableUI;
+using static Wildrun.Tests.TableUI.TableFixture;
+
+namespace Wildrun.Tests.TableUI;
+
+/// <summary>What the player is told: whose turn it is, on every seat and in words, and what happened to them.</summary>
+[Collection(TableCollection.Name)]
+public class TableNewsTests
+{
+    private static TableFixture Start()
+    {
+        var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2), seed: 4, appFrame: true);
+        table.PlayUntilLocalTurn();
+        return table;
+    }
+
+    [Fact]
+    public void The_player_s_own_turn_shows_on_the_seat_and_in_the_news_line_until_the_discard()
+    {
+        using var table = Start();
+        var marker = table.Table.localPlayerUI.turnMarker;
+        Assert.Equal(1f, marker.Alpha);
+        Assert.Equal("Your turn: take a card from a pile", table.Table.news.Line);
+
+        table.DrawFromPile();
+        table.DragCard(table.Hand[^1], Center(table.Table.discardPileUI.SceneObject));
+        table.Host.StepSeconds(0.6f);
+
+        Assert.Equal(0f, marker.Alpha);
+        Assert.Equal("Maya's turn", table.Table.news.Line);
+        Assert.Empty(table.Problems);
+    }
+
+    [Theory]
+    [InlineData(TableNewsKind.Skipped, true, "Maya skipped you: you miss your next turn", true)]
+    [InlineData(TableNewsKind.Skipped, false, "Leo skipped Maya", false)]
+    [InlineData(TableNewsKind.SkipUsed, true, "You miss this turn", false)]
+    [InlineData(TableNewsKind.SuperSkipped, false, "Maya plays a super skip: three more turns in a row", true)]
+    [InlineData(TableNewsKind.LaidDown, false, "Maya laid the phase down", false)]
+    [InlineData(TableNewsKind.WentOut, false, "Maya went out and wins the phase", true)]
+    [InlineData(TableNewsKind.WentOut, true, "You went out and win the phase!", true)]
+    public void Each_event_reads_as_a_line_and_what_the_player_must_not_miss_comes_as_a_banner(
+        TableNewsKind kind, bool aboutThePlayer, string line, bool banner)
+    {
+        using var table = Start();
+        var players = table.Table.gamePlayManager.players;
+        var (maya, leo) = (players[1], players[2]);
+        // A skip names the skipped seat and the one who skipped it.
+        var news = kind == TableNewsKind.Skipped
+            ? new TableNews(kind, aboutThePlayer ? table.Local : maya, aboutThePlayer ? maya : leo)
+            : new TableNews(kind, aboutThePlayer ? table.Local : maya);
+        var ribbon = table.Table.ribbonMessage;
+        ribbon.canvasGroup.SceneObject.SetActive(false);
+
+        table.Table.news.Show(news);
+        table.Host.StepSeconds(0.3f);
+
+        Assert.Equal(line, table.Table.news.Line);
+        Assert.Equal(line, table.Table.news.text.Value);
+        Assert.Equal(banner, ribbon.canvasGroup.SceneObject.ActiveSelf);
+        if (banner)
+            Assert.Equal(line, ribbon.text.Value);
+    }
+
+    [Fact]
+    public void A_bot_s_super_skip_shows_over_the_player_s_seat_and_counts_its_extra_turns_down()
+    {
+        using var table = Start();
+        var overlay = table.Table.localPlayerUI.superSkip;
+        var maya = table.Table.gamePlayManager.players[1];
+
+        table.Local.SuperSkiped(maya);
+        table.Host.StepSeconds(0.5f);
+        Assert.True(overlay.SceneObject.ActiveSelf);
+        Assert.Equal("2", overlay.turnCountText.Value);
+        table.Local.SuperSkiped(null);
+        Assert.Equal("1", overlay.turnCountText.Value);
+        table.Local.SuperSkiped(null);
+        table.Host.StepSeconds(0.5f);
+        Assert.False(overlay.SceneObject.ActiveSelf);
+    }
+}
