@@ -122,8 +122,10 @@ public static class GameScene
         screen.levelDialogUI.ContinueClick += (arena, level) => Continue(context.Host, gameData, arena, level);
         screen.levelDialogUI.BackToMenu += LoadMenu;
 
-        // Notices shown over the match (not enough energy to continue) need the scene's own message dialog.
+        // Notices shown over the match (not enough energy to continue) need the scene's own message dialog;
+        // the back key with nothing open asks whether to quit, on the table and on the result screens.
         DialogTemplates.MessageDialog(root);
+        DialogTemplates.QuitDialog(root);
         return table;
     }
 
@@ -241,8 +243,8 @@ public static class GameScene
         var marker = Stretched(seat, "TurnMarker");
         Picture(Placed(marker, "Glow", 112, 1712, 190, 190), SeatArt.TurnMarker);
         var label = Placed(marker, "Label", 340, 1614, 300, 52);
-        Picture(label, SeatArt.RuleArea, type: ImageType.Sliced).Color = new Color(0.98f, 0.78f, 0.2f);
-        Localized(Stretched(label, "Text", 10, 0, 10, 4), 32, GameSceneDialogs.PanelInk, /*loc*/ "your_turn");
+        Picture(label, "Buttons/orange", type: ImageType.Sliced);
+        Localized(Stretched(label, "Text", 10, 0, 10, 8), 32, Color.White, /*loc*/ "your_turn");
         var group = marker.AddComponent<TransparencyGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;

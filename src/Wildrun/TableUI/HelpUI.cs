@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildrun.App.Dialogs;
 using Wildrun.App.Tweening;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
@@ -28,14 +29,30 @@ public sealed class HelpUI : Component
         }
     }
 
+    // The back key closes the panel while it shows.
+    private Action? backEntry;
+
     public void Show()
     {
+        if (backEntry is null)
+        {
+            backEntry = Hide;
+            BackStack.Add(backEntry);
+        }
         helpPanel.SetActive(true);
         helpPanel.Tween(Vector3.Zero, Vector3.One, SetScale, ShowSeconds).Ease(EaseType.BackOut);
         ShowRuleHelpUI?.Invoke();
     }
 
-    public void Hide() => helpPanel.SetActive(false);
+    public void Hide()
+    {
+        helpPanel.SetActive(false);
+        if (backEntry is { } entry)
+        {
+            backEntry = null;
+            BackStack.Remove(entry);
+        }
+    }
 
     private void SetScale(Vector3 scale) => panelRect.LocalScale = scale;
 }

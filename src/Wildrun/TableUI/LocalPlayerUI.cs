@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wildrun.App.Dialogs;
 using Wildrun.App.Flow;
 using Wildrun.App.Localization;
 using Wildrun.App.Tweening;
@@ -161,11 +162,21 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
         magicWildButtonCanvas.SortOrder = MagicWildButtonSortOrder;
         (reorderableCardContainerCanvas, reorderableCardContainerGraphicRaycaster) =
             OnTopLayer.Lift(reorderableCardContainerUI.SceneObject, MagicWildSortOrder);
+        // The back key closes the choice as the button does.
+        closeMagicWildFromBack = () => CloseMagicWild?.Invoke();
+        BackStack.Add(closeMagicWildFromBack);
         MagicWild?.Invoke();
     }
 
+    private Action? closeMagicWildFromBack;
+
     public void MagicWildClose()
     {
+        if (closeMagicWildFromBack is { } entry)
+        {
+            closeMagicWildFromBack = null;
+            BackStack.Remove(entry);
+        }
         OnTopLayer.Lower(ref reorderableCardContainerCanvas, ref reorderableCardContainerGraphicRaycaster);
         foreach (var rule in localRules)
             rule.RemoveOnTopCanvas();

@@ -18,6 +18,18 @@ public sealed class BackStack : Component
 
     public static void Add(Action action) => stack.Push(action);
 
+    /// <summary>
+    /// Takes an action off the stack wherever it lies: a panel closed by its own button must not leave an
+    /// entry behind that would swallow a later press of the back key.
+    /// </summary>
+    public static void Remove(Action action)
+    {
+        var kept = stack.Where(entry => entry != action).Reverse().ToArray();
+        stack.Clear();
+        foreach (var entry in kept)
+            stack.Push(entry);
+    }
+
     /// <summary>Runs the topmost action; an empty stack does nothing.</summary>
     public static void BackPressed()
     {

@@ -1,0 +1,145 @@
+using Wildrun.App.Dialogs;
+using Wildrun.Core.Rules;
+using Wildrun.Engine.Hosting;
+using Wildrun.Meta;
+using static Wildrun.Tests.TableUI.TableFixture;
+
+namespace Wildrun.Tests.TableUI;
+
+/// <summary>The back key (Escape) in the match: it closes what is open, else asks whether to quit.</summary>
+[Collection(TableCollection.Name)]
+public class BackKeyTests
+{
+    private static readonly RuleData[] Rules = [new RuleData("set", 3), new RuleData("run", 3)];
+
+    private static QuitDialog Quit(TableFixture table) =>
+        table.Table.SceneObject.FindChild("QuitDialog")!.GetComponent<QuitDialog>()!;
+
+    private static TableFixture AtLocalTurn(int bots = 2)
+    {
+        var table = new TableFixture(Level(Rules, bots: bots), seed: 4, appFrame: true);
+        table.PlayUntilLocalTurn();
+        return table;
+    }
+
+    [Fact]
+    public void On_the_table_the_back_key_asks_whether_to_quit_and_again_puts_the_question_away()
+    {
+        using var table = AtLocalTurn();
+        var quit = Quit(table);
+        Assert.False(quit.SceneObject.ActiveSelf);
+
+        table.PressBack();
+        Assert.True(quit.SceneObject.ActiveSelf);
+        table.PressBack();
+        Assert.False(quit.SceneObject.ActiveSelf);
+
+        // Asked again, Stay puts it away too; the match goes on.
+        table.PressBack();
+        table.Host.Tap(Center(quit.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("StayButton")!));
+        table.Host.StepSeconds(0.5f);
+        Assert.False(quit.SceneObject.ActiveSelf);
+        table.DrawFromPile();
+        Assert.True(table.Local.Drawn);
+        Assert.Empty(table.Problems);
+    }
+
+    [Fact]
+    public void The_rules_help_closes_with_the_back_key_and_closed_by_its_button_leaves_nothing_behind()
+    {
+        using var table = AtLocalTurn();
+        var help = table.Table.localPlayerUI.helpUI.helpPanel;
+        var quit = Quit(table);
+
+        table.Host.Tap(Center(table.Table.helpButton));
+        Assert.True(help.ActiveSelf);
+        table.PressBack();
+        Assert.False(help.ActiveSelf);
+        Assert.False(quit.SceneObject.ActiveSelf);
+
+        table.Host.Tap(Center(table.Table.helpButton));
+        table.Host.StepSeconds(0.6f);
+        table.Host.Tap(Center(help.FindChild("Close")!));
+        Assert.False(help.ActiveSelf);
+        table.PressBack();
+        Assert.True(quit.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_magic_wild_choice_closes_with_the_back_key_and_spends_nothing()
+    {
+        using var table = AtLocalTurn();
+        var dim = table.Table.localPlayerUI.magicWildBackground;
+        table.Host.Tap(Center(table.Table.magicWildButton));
+        Assert.True(dim.ActiveSelf);
+
+        table.PressBack();
+
+        Assert.False(dim.ActiveSelf);
+        Assert.False(Quit(table).SceneObject.ActiveSelf);
+        Assert.Equal(3, UserData.UserResources.magic_wild);
+        table.DrawFromPile();
+        Assert.True(table.Local.Drawn);
+    }
+
+    [Fact]
+    public void The_power_up_dialog_closes_with_the_back_key_and_the_match_starts_without_power_ups()
+    {
+        using var table = new TableFixture(Level(Rules, bots: 1, powerUps: true), seed: 4, appFrame: true);
+        table.Host.StepSeconds(0.5f);
+        var dialog = table.Table.gamePlayManagerUI.powerUpDialogUI;
+        Assert.True(dialog.SceneObject.ActiveSelf);
+
+        table.PressBack();
+        table.PlayUntilLocalTurn();
+
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(table.Hand, card => card.CardData.cardType == CardType.SuperSkip);
+        Assert.Equal((1, 1), (UserData.UserResources.power_up_wild, UserData.UserResources.power_up_super_skip));
+        Assert.False(Quit(table).SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void On_the_phase_end_and_the_level_result_the_back_key_asks_whether_to_quit(int phases)
+    {
+        using var table = new TableFixture(Level(Rules, bots: 2, phases: phases), seed: 3, appFrame: true);
+        var screen = table.Table.gamePlayManagerUI;
+        bool Shown() => phases == 1 ? screen.levelResultUI.holder.ActiveSelf : screen.levelDialogUI.dialog.ActiveSelf;
+        var discard = Center(table.Table.discardPileUI.SceneObject);
+        for (var frame = 0; frame < 60 * 60 * 20 && !Shown(); frame++)
+        {
+            if (table.LocalHasTurn)
+            {
+                table.Settle();
+                table.DrawFromPile();
+                table.DragCard(table.Hand[^1], discard);
+                continue;
+            }
+            table.Host.Step(HeadlessHost.DefaultDelta);
+        }
+        Assert.True(Shown());
+        var quit = Quit(table);
+
+        table.PressBack();
+        Assert.True(quit.SceneObject.ActiveSelf);
+        Assert.True(Shown());
+        table.PressBack();
+        Assert.False(quit.SceneObject.ActiveSelf);
+        Assert.True(Shown());
+        Assert.Equal(0, table.MenuLoads);
+    }
+
+    [Fact]
+    public void The_table_s_back_button_goes_to_the_menu()
+    {
+        using var table = AtLocalTurn();
+        table.Table.gamePlayManagerUI.backButton.SetActive(true);
+
+        table.Host.Tap(Center(table.Table.gamePlayManagerUI.backButton));
+        table.Host.StepSeconds(1f);
+
+        Assert.Equal(1, table.MenuLoads);
+    }
+}
