@@ -30,9 +30,11 @@ public static class DialogTemplates
         return dialog;
     }
 
-    public static QuitDialog QuitDialog(SceneObject parent)
+    public const int QuitSortOrder = 700;
+
+    public static QuitDialog QuitDialog(SceneObject parent, int sortOrder = QuitSortOrder)
     {
-        var (dialog, panel, _, _) = Dialog<QuitDialog>(parent, "QuitDialog", sortOrder: 700, titleKey: "quit_title", messageKey: "quit_message");
+        var (dialog, panel, _, _) = Dialog<QuitDialog>(parent, "QuitDialog", sortOrder, titleKey: "quit_title", messageKey: "quit_message");
         ButtonRow(panel, "Buttons",
             ("StayButton", ButtonType.green, "stay", dialog.Hide),
             ("QuitButton", ButtonType.red, "quit", dialog.ButtonClicked));

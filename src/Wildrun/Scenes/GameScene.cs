@@ -106,8 +106,13 @@ public static class GameScene
         screen.levelResultUI = GameScenePodium.LevelResult(root);
         table.gamePlayManagerUI = screen;
 
-        // The pause (also the back key's) and, from it, the settings.
-        var pause = SettingsTemplates.PauseDialog(root);
+        // The pause (also the back key's) and, from it, the settings and the question whether to quit the
+        // game, above the pause; on the table and on the result screens alike.
+        var quit = DialogTemplates.QuitDialog(root, SettingsTemplates.SettingsSortOrder + 20);
+        quit.opensOnBack = false;
+        // It shows over the pause, where the match's time stands still: no animation to wait for.
+        quit.showDuration = quit.hideDuration = 0f;
+        var pause = SettingsTemplates.PauseDialog(root, quit.Show);
         pause.leave = LoadMenu;
         screen.leaveButton = pause.leaveButton;
         var pauseButton = PictureButton(root, "Pause", 906, 1862, 100, 90, "Buttons/blue", pause.Show, SettingsArt.PauseIcon);
@@ -122,10 +127,8 @@ public static class GameScene
         screen.levelDialogUI.ContinueClick += (arena, level) => Continue(context.Host, gameData, arena, level);
         screen.levelDialogUI.BackToMenu += LoadMenu;
 
-        // Notices shown over the match (not enough energy to continue) need the scene's own message dialog;
-        // the back key with nothing open asks whether to quit, on the table and on the result screens.
+        // Notices shown over the match (not enough energy to continue) need the scene's own message dialog.
         DialogTemplates.MessageDialog(root);
-        DialogTemplates.QuitDialog(root);
         return table;
     }
 

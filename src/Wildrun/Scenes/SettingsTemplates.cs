@@ -36,18 +36,21 @@ public static class SettingsTemplates
         return dialog;
     }
 
-    /// <summary>The pause of the match, with its own settings dialog above it.</summary>
-    public static PauseDialogUI PauseDialog(SceneObject parent)
+    /// <summary>The pause of the match, with its own settings dialog above it and, given one, a way to quit the game.</summary>
+    public static PauseDialogUI PauseDialog(SceneObject parent, Action? quit = null)
     {
-        var (dialog, panel, _, _) = DialogTemplates.Dialog<PauseDialogUI>(parent, "PauseDialog", PauseSortOrder, /*loc*/ "pause", "", new Vector2(800, 820));
+        var buttonCount = quit is null ? 3 : 4;
+        var (dialog, panel, _, _) = DialogTemplates.Dialog<PauseDialogUI>(parent, "PauseDialog", PauseSortOrder, /*loc*/ "pause", "",
+            new Vector2(800, 310 + buttonCount * 170));
         dialog.settingsDialog = SettingsDialog(parent);
-        var buttons = new SceneObject("Buttons", panel).Stretch(0, 200, 0, 60);
         (string Name, ButtonType Colour, string Key, Action Click)[] entries =
         [
             ("Resume", ButtonType.green, /*loc*/ "resume", dialog.Resume),
             ("Settings", ButtonType.blue, /*loc*/ "settings", dialog.OpenSettings),
             ("Leave", ButtonType.red, /*loc*/ "leave_match", dialog.Leave),
+            .. quit is null ? [] : new[] { ("Quit", ButtonType.gray, /*loc*/ "quit_game", quit) },
         ];
+        var buttons = new SceneObject("Buttons", panel).Stretch(0, 200, 0, 60);
         for (var i = 0; i < entries.Length; i++)
         {
             var size = new Vector2(460, 130);

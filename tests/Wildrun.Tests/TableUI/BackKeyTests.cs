@@ -1,4 +1,5 @@
 using Wildrun.App.Dialogs;
+using Wildrun.App.Settings;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Hosting;
 using Wildrun.Meta;
@@ -6,7 +7,10 @@ using static Wildrun.Tests.TableUI.TableFixture;
 
 namespace Wildrun.Tests.TableUI;
 
-/// <summary>The back key (Escape) in the match: it closes what is open, else asks whether to quit.</summary>
+/// <summary>
+/// The back key (Escape) in the match: it closes what is open, else pauses the match; the pause leads to the
+/// question whether to quit the game, on the table and on the result screens alike.
+/// </summary>
 [Collection(TableCollection.Name)]
 public class BackKeyTests
 {
@@ -14,6 +18,15 @@ public class BackKeyTests
 
     private static QuitDialog Quit(TableFixture table) =>
         table.Table.SceneObject.FindChild("QuitDialog")!.GetComponent<QuitDialog>()!;
+
+    private static PauseDialogUI Pause(TableFixture table) =>
+        table.Table.SceneObject.FindChild("PauseDialog")!.GetComponent<PauseDialogUI>()!;
+
+    private static void TapQuitOnThePause(TableFixture table)
+    {
+        table.Host.Tap(Center(Pause(table).SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("Quit")!));
+        table.Host.StepSeconds(0.5f);
+    }
 
     private static TableFixture AtLocalTurn(int bots = 2)
     {
@@ -23,22 +36,29 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void On_the_table_the_back_key_asks_whether_to_quit_and_again_puts_the_question_away()
+    public void On_the_table_the_back_key_pauses_and_the_pause_asks_whether_to_quit()
     {
         using var table = AtLocalTurn();
-        var quit = Quit(table);
-        Assert.False(quit.SceneObject.ActiveSelf);
+        var (pause, quit) = (Pause(table), Quit(table));
+        Assert.False(pause.SceneObject.ActiveSelf || quit.SceneObject.ActiveSelf);
 
         table.PressBack();
+        Assert.True(pause.SceneObject.ActiveSelf);
+        TapQuitOnThePause(table);
         Assert.True(quit.SceneObject.ActiveSelf);
+
+        // Back closes the question, then the pause; asked again, Stay puts the question away too.
         table.PressBack();
         Assert.False(quit.SceneObject.ActiveSelf);
-
-        // Asked again, Stay puts it away too; the match goes on.
-        table.PressBack();
+        Assert.True(pause.SceneObject.ActiveSelf);
+        TapQuitOnThePause(table);
         table.Host.Tap(Center(quit.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("StayButton")!));
         table.Host.StepSeconds(0.5f);
         Assert.False(quit.SceneObject.ActiveSelf);
+        table.PressBack();
+        Assert.False(pause.SceneObject.ActiveSelf);
+
+        // The match goes on.
         table.DrawFromPile();
         Assert.True(table.Local.Drawn);
         Assert.Empty(table.Problems);
@@ -49,20 +69,20 @@ public class BackKeyTests
     {
         using var table = AtLocalTurn();
         var help = table.Table.localPlayerUI.helpUI.helpPanel;
-        var quit = Quit(table);
+        var pause = Pause(table);
 
         table.Host.Tap(Center(table.Table.helpButton));
         Assert.True(help.ActiveSelf);
         table.PressBack();
         Assert.False(help.ActiveSelf);
-        Assert.False(quit.SceneObject.ActiveSelf);
+        Assert.False(pause.SceneObject.ActiveSelf);
 
         table.Host.Tap(Center(table.Table.helpButton));
         table.Host.StepSeconds(0.6f);
         table.Host.Tap(Center(help.FindChild("Close")!));
         Assert.False(help.ActiveSelf);
         table.PressBack();
-        Assert.True(quit.SceneObject.ActiveSelf);
+        Assert.True(pause.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -76,7 +96,7 @@ public class BackKeyTests
         table.PressBack();
 
         Assert.False(dim.ActiveSelf);
-        Assert.False(Quit(table).SceneObject.ActiveSelf);
+        Assert.False(Pause(table).SceneObject.ActiveSelf);
         Assert.Equal(3, UserData.UserResources.magic_wild);
         table.DrawFromPile();
         Assert.True(table.Local.Drawn);
@@ -96,7 +116,7 @@ public class BackKeyTests
         Assert.False(dialog.SceneObject.ActiveSelf);
         Assert.DoesNotContain(table.Hand, card => card.CardData.cardType == CardType.SuperSkip);
         Assert.Equal((1, 1), (UserData.UserResources.power_up_wild, UserData.UserResources.power_up_super_skip));
-        Assert.False(Quit(table).SceneObject.ActiveSelf);
+        Assert.False(Pause(table).SceneObject.ActiveSelf);
     }
 
     [Theory]
@@ -123,10 +143,12 @@ public class BackKeyTests
         var quit = Quit(table);
 
         table.PressBack();
+        TapQuitOnThePause(table);
         Assert.True(quit.SceneObject.ActiveSelf);
         Assert.True(Shown());
         table.PressBack();
-        Assert.False(quit.SceneObject.ActiveSelf);
+        table.PressBack();
+        Assert.False(quit.SceneObject.ActiveSelf || Pause(table).SceneObject.ActiveSelf);
         Assert.True(Shown());
         Assert.Equal(0, table.MenuLoads);
     }

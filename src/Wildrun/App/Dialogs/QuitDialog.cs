@@ -8,10 +8,20 @@ namespace Wildrun.App.Dialogs;
 /// </summary>
 public sealed class QuitDialog : DialogUI
 {
+    /// <summary>
+    /// Whether the back key opens it (scene setting). A scene whose back key opens something else, as the
+    /// match's pause, shows it from there instead.
+    /// </summary>
+    public bool opensOnBack = true;
+
     /// <summary>Bound to the quit button.</summary>
     public void ButtonClicked() => BackStack.Quit();
 
-    public override void Close() => BackStack.Add(Show);
+    public override void Close()
+    {
+        if (opensOnBack)
+            BackStack.Add(Show);
+    }
 
     protected override void Awake()
     {
