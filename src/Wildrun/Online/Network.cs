@@ -28,7 +28,18 @@ public sealed class Network : Component
     /// <summary>Set in the scene; every message text sent and received is appended, token masked.</summary>
     public NetworkLogScriptable networkLog = new();
 
+    private readonly PendingRequests pending = new();
+
     private WebSocket? webSocket;
+
+    // The last server connected to, for connecting again after a loss.
+    private string? serverUrl;
+
+    // Counts connections, so a request is sent once on each.
+    private int connection;
+
+    // From a lost connection until the next login: requests wait, since a new connection must log in first.
+    private bool held;
 
     public static event Action? Connected;
 
@@ -50,6 +61,19 @@ public sealed class Network : Component
     public static void Connect(string urlOrIP, int port) =>
         Instance.PrivateConnect(ServerUrl(urlOrIP, port)).LogFaults();
 
+    /// <summary>Opens a new connection to the server of the last <see cref="Connect"/>; false when there was none.</summary>
+    public static bool Reconnect()
+    {
+        var network = Instance;
+        if (network.serverUrl is null)
+            return false;
+        network.PrivateConnect(network.serverUrl).LogFaults();
+        return true;
+    }
+
+    /// <summary>Requests sent and not yet answered, to go out again after the next login if the connection is lost.</summary>
+    public static int PendingCount => Instance.pending.Count;
+
     /// <summary>"ws://" + host + ":" + port; an IPv6 literal gets the brackets a URI needs around it.</summary>
     internal static string ServerUrl(string urlOrIP, int port)
     {
@@ -59,9 +83,14 @@ public sealed class Network : Component
 
     public static void Send(Message message) => Instance.PrivateSend(message);
 
-    /// <summary>Tells the run's listeners (uploads waiting for a session, the reconnect mark) that a login went through.</summary>
+    /// <summary>
+    /// A login went through: the requests that waited for it (held after a lost connection, or whose replies
+    /// were lost with it) go out again with their ids, then the run's listeners hear of it.
+    /// </summary>
     public static void RaiseLoggedIn()
     {
+        if (instance is { IsDestroyed: false } network)
+            network.SendUnsent();
         try
         {
             LoggedIn?.Invoke();
@@ -133,12 +162,16 @@ public sealed class Network : Component
         }
     }
 
-    private async Task PrivateConnect(string serverUrl)
+    private async Task PrivateConnect(string url)
     {
+        serverUrl = url;
+        connection++;
+        // Whatever a lost connection left queued is either resent after the login (a request) or stale.
+        Transport.DiscardQueued();
         bool connected;
         try
         {
-            connected = await Transport.Connect(serverUrl);
+            connected = await Transport.Connect(url);
         }
         catch (Exception failure)
         {
@@ -156,9 +189,33 @@ public sealed class Network : Component
     private void PrivateSend(Message message)
     {
         MessageCommands.Stamp(message);
+        if (message.id == 0 && PendingRequests.IsNumbered(message.cmd))
+            message.id = PendingRequests.NewId();
         var text = RecordJson.Serialize(message);
         networkLog.Add(NetworkSecrets.MaskTokens(text));
+        var resent = PendingRequests.IsResent(message.cmd);
+        if (resent)
+            pending.Add(message.cmd, message.id, text, connection);
+        if (held && message.type == NetworkMessageType.Request)
+        {
+            // A new connection must log in first; what the game asked goes out after that.
+            Host.Log.Info(resent
+                ? $"Network holds \"{message.cmd}\" until the connection is back."
+                : $"Network dropped \"{message.cmd}\": the connection is lost; its sender sends it again after the next login.");
+            return;
+        }
+
         Transport.Send(encoding.GetBytes(text));
+    }
+
+    private void SendUnsent()
+    {
+        held = false;
+        foreach (var text in pending.TakeUnsent(connection))
+        {
+            networkLog.Add(NetworkSecrets.MaskTokens(text));
+            Transport.Send(encoding.GetBytes(text));
+        }
     }
 
     private void OnReceived(byte[] bytes)
@@ -185,6 +242,12 @@ public sealed class Network : Component
         catch (RecordJsonException failure)
         {
             Host.Log.Warning("Network dropped a message that is not an envelope: " + Describe(failure));
+            return;
+        }
+
+        if (!pending.Settle(envelope.cmd, envelope.id, refused: envelope.error.code != 0))
+        {
+            Host.Log.Info($"Network dropped a repeated \"{envelope.cmd}\" for request {envelope.id.ToString(CultureInfo.InvariantCulture)}.");
             return;
         }
 
@@ -219,6 +282,7 @@ public sealed class Network : Component
 
     private void OnTransportError(Exception exception)
     {
+        held = true;
         try
         {
             Error?.Invoke(exception);
@@ -239,6 +303,7 @@ public sealed class Network : Component
 
     private void OnDisconnected(WebSocketCloseStatus status, string description)
     {
+        held = true;
         var text = "WebSocketDisconnected: " + status + " " + description;
         Host.Log.Warning(text);
         networkLog.Add(text);

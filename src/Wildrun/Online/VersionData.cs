@@ -10,9 +10,13 @@ public sealed class VersionData
         // A state the client does not know is treated as the strictest one.
         State = RouteJson.EnumByName(part["version_state"], States.hard_update);
         UpdateLog = RouteJson.String(part, "update_log") ?? "";
+        StoreUrl = RouteJson.String(part, "store_url");
     }
 
     public States State { get; }
 
     public string UpdateLog { get; }
+
+    /// <summary>The page to download the update from, when the route service names one ("store_url").</summary>
+    public string? StoreUrl { get; }
 }

@@ -103,6 +103,13 @@ public sealed class WebSocket
         _ = SendQueue();
     }
 
+    /// <summary>Drops every message still waiting to be sent; one being sent now is not taken back.</summary>
+    public void DiscardQueued()
+    {
+        lock (queueLock)
+            sendQueue.Clear();
+    }
+
     /// <summary>Asks the server to close with 1000; does not wait for the close to finish.</summary>
     public void Close()
     {
@@ -144,9 +151,14 @@ public sealed class WebSocket
 
                 socket = client ?? throw new InvalidOperationException("WebSocket is not connected.");
                 await socket.SendAsync(head, WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
-                // Taken off only once sent, so a failed message goes out first on the next attempt.
+                // Taken off only once sent, so a failed message goes out first on the next attempt. A message
+                // sent on a connection that has since been replaced is no longer at the head to take off when
+                // the queue was emptied meanwhile.
                 lock (queueLock)
-                    sendQueue.Dequeue();
+                {
+                    if (sendQueue.Count > 0 && ReferenceEquals(sendQueue.Peek(), head))
+                        sendQueue.Dequeue();
+                }
             }
         }
         catch (Exception failure)

@@ -30,7 +30,7 @@ public static class AppFrameTemplates
         Widgets.Overlay(root, "FocusRing", FocusRingSortOrder).AddComponent<FocusRing>();
         var loader = root.AddComponent<SceneLoader>();
         loader.curtainUI = Curtain(root);
-        loader.loadAfterStart = SceneCatalog.AfterStart;
+        loader.loadAfterStart = SceneName.Menu;
         return loader;
     }
 

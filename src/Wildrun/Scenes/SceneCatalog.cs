@@ -20,9 +20,6 @@ public static class SceneCatalog
 
     public static IEnumerable<SceneName> Built => Builders.Keys;
 
-    /// <summary>The scene after the start scene: the menu, or a match while the build has no menu.</summary>
-    public static SceneName AfterStart => IsBuilt(SceneName.Menu) ? SceneName.Menu : SceneName.Game;
-
     /// <summary>Registers every built scene under its index.</summary>
     public static void RegisterAll(SceneManager scenes)
     {

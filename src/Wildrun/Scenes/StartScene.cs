@@ -6,17 +6,32 @@ using Wildrun.Art;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.Scenes;
+using Wildrun.Core.Levels;
 using Wildrun.Meta;
+using Wildrun.Online;
+using Wildrun.Tutorial;
 
 namespace Wildrun.Scenes;
 
-/// <summary>The start scene: the language tables, the process-wide settings, the splash and the notice.</summary>
+/// <summary>
+/// The start scene: the language tables, the process-wide settings, the splash, and the login that takes the
+/// player on. The first one also makes what lives for the whole run.
+/// </summary>
 public static class StartScene
 {
     private static LocalDataScriptable? localData;
+    private static (TutorialContent? Content, TutorialPlayerDataObject? Opponent)? tutorial;
+    private static Reconnector? online;
+    private static TopStatusController? topStatus;
 
-    /// <summary>Drops the run's local save object, as a new process would start without it.</summary>
-    internal static void ForgetLocalData() => localData = null;
+    /// <summary>Drops the run's data objects, as a new process would start without them.</summary>
+    internal static void ForgetLocalData()
+    {
+        localData = null;
+        tutorial = null;
+        online = null;
+        topStatus = null;
+    }
 
     /// <summary>The run's local save, once the start scene has made it (it keeps the chosen language).</summary>
     public static LocalDataScriptable? RunSave => localData;
@@ -25,8 +40,11 @@ public static class StartScene
     {
         if (!SceneObject.IsAlive(SceneLoader.instance))
             AppFrameTemplates.Persistent();
-        if (!SceneObject.IsAlive(TopStatusController.instance))
-            TopStatusTemplates.Persistent();
+        // Made once; their components wake when this build is over, so the references are kept from here.
+        if (!SceneObject.IsAlive(online))
+            online = OnlineTemplates.Persistent();
+        if (!SceneObject.IsAlive(topStatus))
+            topStatus = TopStatusTemplates.Persistent();
 
         var root = new SceneObject("Start").Stretch();
         root.AddComponent<LocalizationDictionary>().languageAssets = GameLanguages.Assets(context.Host.Log);
@@ -42,7 +60,30 @@ public static class StartScene
 
         DialogTemplates.QuitDialog(root);
         DialogTemplates.MessageDialog(root);
-        root.AddComponent<StartNotice>().localDataScriptable = save;
+
+        var login = root.AddComponent<LoginManager>();
+        login.localDataScriptable = save;
+        login.topStatus = topStatus;
+        (login.tutorialContent, login.tutorialPlayerData) = Tutorial(context);
+        login.storePage = StorePage.FromContent();
+        login.reconnectMark = online!.mark;
+        login.anotherCopyRunning = ClientApp.AnotherCopyRunning;
+    }
+
+    /// <summary>The first level's script and its opponent's, read once; without them the level plays untutored.</summary>
+    private static (TutorialContent?, TutorialPlayerDataObject?) Tutorial(SceneBuildContext context)
+    {
+        if (tutorial is { } read) return read;
+        try
+        {
+            tutorial = (TutorialContent.Load(), TutorialContent.LoadOpponent());
+        }
+        catch (InvalidDataException e)
+        {
+            context.Host.Log.Error($"The tutorial could not be read ({e.Message}); the first level plays without it.");
+            tutorial = (null, null);
+        }
+        return tutorial.Value;
     }
 
     /// <summary>The local save, a data object of the whole run, starting from the shipped defaults.</summary>

@@ -101,6 +101,46 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_shown_over_an_open_one_leaves_one_back_entry_so_the_next_back_opens_the_quit_dialog()
+    {
+        var first = MessageDialog.Show("notice", "network_error_message", false);
+        app.StepSeconds(0.4f);
+        var second = MessageDialog.Show("notice", "network_error_message", false);
+        app.StepSeconds(0.4f);
+        Assert.False(AppTestHost.Outcome(first));   // taken over: whoever waited hears it was not accepted
+        Assert.Equal(2, BackStack.stack.Count);     // the quit dialog's entry and the notice's, once
+
+        app.PressBack();
+        app.StepSeconds(0.6f);
+        Assert.False(AppTestHost.Outcome(second));
+        Assert.False(message.SceneObject.ActiveSelf);
+
+        app.PressBack();
+        app.StepSeconds(0.6f);
+        Assert.True(quit.SceneObject.ActiveSelf);
+        Assert.False(message.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notice_shown_while_the_last_one_hides_stays_open_and_answers_for_itself()
+    {
+        var first = MessageDialog.Show("notice", "coming_soon_buy", false);
+        app.StepSeconds(0.4f);
+        message.AcceptClicked();
+        app.Step(3);
+        var second = MessageDialog.Show("notice", "not_enough_energy", false);
+        app.StepSeconds(0.6f);
+
+        Assert.True(AppTestHost.Outcome(first));
+        Assert.True(message.SceneObject.ActiveSelf);
+        Assert.Null(AppTestHost.Outcome(second));
+        app.Tap(Find(message.SceneObject, "OkButton"));
+        app.StepSeconds(0.4f);
+        Assert.True(AppTestHost.Outcome(second));
+        Assert.Single(BackStack.stack);
+    }
+
+    [Fact]
     public void Show_pops_the_panel_in_past_full_size_then_settles_at_exactly_one()
     {
         MessageDialog.Show("notice", "coming_soon_buy", false);

@@ -29,10 +29,10 @@ public sealed class SettingsTests : IDisposable
     {
         var host = new HeadlessHost(new HostOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
         ClientApp.Start(host, Wildrun.App.Flow.SceneName.Start);
-        // The start notice closed, on to a plain scene where the settings can open.
-        host.Scenes.Register(Wildrun.App.Flow.SceneLoader.SceneIndices[SceneCatalog.AfterStart], "Next", _ => new SceneObject("Next"));
+        // On from the start scene to a plain scene where the settings can open.
+        host.Scenes.Register(Wildrun.App.Flow.SceneLoader.SceneIndices[Wildrun.App.Flow.SceneName.Menu], "Next", _ => new SceneObject("Next"));
         host.StepSeconds(0.5f);
-        host.Tap(Wildrun.App.Dialogs.MessageDialog.instance!.okButton.Transform.WorldRect.Center);
+        Wildrun.App.Flow.SceneLoader.instance!.LoadMenu();
         host.StepSeconds(1.2f);
         return host;
     }

@@ -15,43 +15,63 @@ public sealed class StartSceneTests : IDisposable
 {
     private readonly AppTestHost app = new();
 
-    public void Dispose() => app.Dispose();
+    public void Dispose()
+    {
+        silentRoute.Stop();
+        if (SceneObject.IsAlive(Wildrun.Online.Network.instance))
+            Wildrun.Online.Network.instance!.Destroy();
+        app.Dispose();
+        Wildrun.Online.Router.ROUTE_API = Wildrun.Online.Router.DefaultRouteApi;
+    }
 
     private static string ShippedText(string file, string key) =>
         System.Xml.Linq.XDocument.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Languages", file))
             .Descendants("Item").Single(i => (string?)i.Attribute("Key") == key).Attribute("Value")!.Value;
 
-    [Fact]
-    public void Start_scene_shows_the_notice_in_english_and_goes_on_to_the_next_scene_when_it_is_closed()
+    // A route service that takes the request and never answers: the login stays at its first step.
+    private readonly System.Net.Sockets.TcpListener silentRoute = StartSilentRoute();
+
+    private static System.Net.Sockets.TcpListener StartSilentRoute()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        Wildrun.Online.Router.ROUTE_API = "http://" + listener.LocalEndpoint;
+        return listener;
+    }
+
+    private void Start()
     {
         ClientApp.Start(app.Host, SceneName.Start);
-        int next = SceneLoader.SceneIndices[SceneCatalog.AfterStart];
-        int nextBuilds = 0;
-        app.Host.Scenes.Register(next, "Next", _ => { nextBuilds++; new SceneObject("Next"); });
         app.StepSeconds(0.5f);
-
-        var dialog = MessageDialog.instance!;
-        Assert.True(dialog.SceneObject.ActiveInHierarchy);
-        Assert.Equal(ShippedText("English.xml", "welcome_message"), dialog.messageText.Value);
-        Assert.Equal(ShippedText("English.xml", "notice"), dialog.titleText.Value);
-        Assert.Equal(1, app.CountLog("[GameStarter] Initialized."));
-
-        app.Tap(dialog.okButton);
-        app.StepSeconds(1.2f);
-        Assert.Equal(1, nextBuilds);
-        Assert.Equal(next, app.Host.Scenes.ActiveScene.BuildIndex);
-        Assert.False(SceneLoader.instance!.curtainUI.SceneObject.ActiveSelf);
     }
 
     [Fact]
-    public void Closing_the_notice_makes_the_saved_counts_current_and_writes_every_later_change()
+    public void Entering_the_start_scene_again_keeps_the_one_loader_network_and_top_bar_of_the_run()
     {
+        Start();
+        var made = (SceneLoader.instance, Wildrun.Online.Network.instance, TopStatusController.instance);
+        Assert.NotNull(made.Item2);
+        Assert.NotNull(made.Item3);
+
+        app.Host.Scenes.LoadScene(SceneLoader.SceneIndices[SceneName.Start]);
+        app.Step();
+
+        Assert.Same(made.Item1, SceneLoader.instance);
+        Assert.Same(made.Item2, Wildrun.Online.Network.instance);
+        Assert.Same(made.Item3, TopStatusController.instance);
+        var networks = new List<Wildrun.Online.Network>();
+        foreach (var root in app.Host.Scenes.SurvivorScene.RootObjects.Concat(app.Host.Scenes.ActiveScene.RootObjects))
+            root.GetComponentsInChildren(networks, includeInactive: true);
+        Assert.Single(networks);
+        Assert.Equal(1, app.CountLog("[GameStarter] Initialized."));
+    }
+
+    [Fact]
+    public void After_a_first_login_the_saved_counts_show_at_once_and_every_later_change_is_written()
+    {
+        app.Host.Preferences.SetString("UserResource", "");
         app.Host.Preferences.SetString("LocalData", """{"language":0,"userResource":{"energy":17,"power_up_wild":4}}""");
-        ClientApp.Start(app.Host, SceneName.Start);
-        app.Host.Scenes.Register(SceneLoader.SceneIndices[SceneCatalog.AfterStart], "Next", _ => new SceneObject("Next"));
-        app.StepSeconds(0.5f);
-        app.Tap(MessageDialog.instance!.okButton);
-        app.StepSeconds(1.2f);
+        Start();
 
         Assert.Equal(17, UserData.UserResources.Energy);
         Assert.Equal(4, UserData.UserResources.Power_up_wild);
@@ -60,11 +80,21 @@ public sealed class StartSceneTests : IDisposable
     }
 
     [Fact]
+    public void Before_any_login_the_counts_are_not_taken_from_the_save()
+    {
+        app.Host.Preferences.SetString("LocalData", """{"language":0,"userResource":{"energy":17}}""");
+        Start();
+
+        Assert.Equal(0, UserData.UserResources.Energy);
+    }
+
+    [Fact]
     public void Start_scene_speaks_the_saved_language()
     {
         app.Host.Preferences.SetString("LocalData", """{"language":1,"userResource":{}}""");
-        ClientApp.Start(app.Host, SceneName.Start);
-        app.StepSeconds(0.5f);
+        Start();
+        MessageDialog.Show("notice", "network_error_message", prompt: false);
+        app.StepSeconds(0.4f);
 
         Assert.True(LocalizationManager.IsRTL());
         var dialog = MessageDialog.instance!;
@@ -76,8 +106,9 @@ public sealed class StartSceneTests : IDisposable
     public void A_saved_language_the_game_does_not_have_falls_back_to_english_and_is_logged()
     {
         app.Host.Preferences.SetString("LocalData", """{"language":7,"userResource":{}}""");
-        ClientApp.Start(app.Host, SceneName.Start);
-        app.StepSeconds(0.5f);
+        Start();
+        MessageDialog.Show("notice", "network_error_message", prompt: false);
+        app.StepSeconds(0.4f);
 
         Assert.Equal(ShippedText("English.xml", "notice"), MessageDialog.instance!.titleText.Value);
         Assert.Equal(60, app.Host.App.TargetFrameRate);

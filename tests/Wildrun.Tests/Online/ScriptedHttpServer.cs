@@ -12,13 +12,15 @@ namespace Wildrun.Tests.Online;
 /// </summary>
 internal sealed class ScriptedHttpServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener listener;
     private readonly Func<string, (int Status, string Body)> answer;
     private readonly CancellationTokenSource stop = new();
     private int tlsAttempts;
 
-    public ScriptedHttpServer(Func<string, (int Status, string Body)> answer)
+    /// <param name="port">A port of one's choosing (one nobody answered on a moment ago, say); 0 takes a free one.</param>
+    public ScriptedHttpServer(Func<string, (int Status, string Body)> answer, int port = 0)
     {
+        listener = new TcpListener(IPAddress.Loopback, port);
         this.answer = answer;
         listener.Start();
         _ = AcceptLoop();

@@ -27,12 +27,32 @@ public class DialogUI : Component
     /// </summary>
     public bool IsHiding { get; private set; }
 
+    /// <summary>True from <see cref="Show"/> until the dialog has finished hiding.</summary>
+    public bool IsShown { get; private set; }
+
+    // Whether this dialog's close is on the back stack: a dialog shown again while it is open keeps one entry,
+    // so that no stale entry is left to re-open it after it has closed.
+    private bool onBackStack;
+
+    // Counts shows, so that a hide overtaken by a new show leaves the dialog open.
+    private int shows;
+
     public void Show()
     {
         IsHiding = false;
+        IsShown = true;
+        shows++;
         Transform.LocalPosition = Vector3.Zero;
         closeButton?.SetActive(closeButtonAvailable);
-        BackStack.Add(() => PrivateHide().LogFaults(Host.Log, "Dialog hide"));
+        if (!onBackStack)
+        {
+            onBackStack = true;
+            BackStack.Add(() =>
+            {
+                onBackStack = false;
+                PrivateHide().LogFaults(Host.Log, "Dialog hide");
+            });
+        }
         SceneObject.SetActive(true);
         SceneObject.Tween(SmallScale, Vector3.One, SetScale, showDuration).Ease(EaseType.BackOut);
         SceneObject.Tween(0f, 1f, SetAlpha, showDuration).Ease(EaseType.BackOut);
@@ -52,10 +72,14 @@ public class DialogUI : Component
     public async Task PrivateHide()
     {
         IsHiding = true;
+        var shown = shows;
         SceneObject.Tween(1f, 0f, SetAlpha, hideDuration).Ease(EaseType.BackIn);
         await SceneObject.Tween(Vector3.One, SmallScale, SetScale, hideDuration).Ease(EaseType.BackIn).Task;
+        if (shown != shows)
+            return;
         SceneObject.SetActive(false);
         IsHiding = false;
+        IsShown = false;
         Close();
     }
 

@@ -53,6 +53,9 @@ public sealed class MessageDialog : DialogUI
 
     private Task<bool> ShowMessage(string title, string message, bool prompt)
     {
+        // A notice shown over one still open (or still hiding) takes its place; whoever waits for the earlier
+        // one hears its answer so far, which is "not accepted" unless it was accepted as it went.
+        taskCompletionSource.TrySetResult(accepted);
         taskCompletionSource = Awaitable.NewSource();
         accepted = false;
         titleText.LocalizeKey = title;

@@ -21,6 +21,9 @@ public static class ClientApp
             : $"The {scene.ToString().ToLowerInvariant()} scene is not part of this build yet; " +
               $"available: {string.Join(", ", SceneCatalog.Built.Select(s => s.ToString().ToLowerInvariant()))}.";
 
+    /// <summary>Another copy of the game holds the data folder: the start scene says so, then the game ends.</summary>
+    public static bool AnotherCopyRunning { get; set; }
+
     /// <summary>Opens the window and plays; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
@@ -36,12 +39,18 @@ public static class ClientApp
             // The default folder failing is no fault of the command line.
             return options.DataDir is null ? ExitCodes.Failed : ExitCodes.Usage;
         }
+        using var instance = ClientInstanceLock.TryAcquire(UserDataFolder.Resolve(options.DataDir));
+        AnotherCopyRunning = instance is null;
+        if (AnotherCopyRunning)
+            Console.Error.WriteLine($"{LaunchCommand.Program}: the game is already running on the data folder {UserDataFolder.Resolve(options.DataDir)}; " +
+                                    "close it first, or give this copy --data-dir DIR of its own.");
         ServerConnection? server = null;
         try
         {
-            return RaylibHost.Run(host =>
+            var code = RaylibHost.Run(host =>
             {
-                server = ServerConnection.OpenFor(host, options.RouteUrl);
+                if (!AnotherCopyRunning)
+                    server = ServerConnection.OpenFor(host, options.RouteUrl);
                 Start(host, first);
             }, new RaylibHostOptions
             {
@@ -52,6 +61,7 @@ public static class ClientApp
                 RememberPlacement = true,
                 Engine = new HostOptions { DataFolder = options.DataDir },
             });
+            return AnotherCopyRunning ? ExitCodes.Failed : code;
         }
         finally
         {

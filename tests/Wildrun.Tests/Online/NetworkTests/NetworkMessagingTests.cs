@@ -85,8 +85,48 @@ public sealed class NetworkMessagingTests : IDisposable
         var texts = new[] { harness.Run(peer.NextReceivedAsync), harness.Run(peer.NextReceivedAsync), harness.Run(peer.NextReceivedAsync) };
         Assert.StartsWith("""{"type":101,"cmd":"get_user_phases","id":0,""", texts[0]);
         Assert.Contains("\"level_id\":3,", texts[0]);
-        Assert.StartsWith("""{"type":101,"cmd":"start_phase","id":0,""", texts[1]);
-        Assert.StartsWith("""{"type":101,"cmd":"finish_phase","id":0,""", texts[2]);
+        // The two that change the user's state carry an id of their own, which a resend keeps.
+        var start = Core.Json.RecordJson.Deserialize<StartPhase>(texts[1]);
+        var finish = Core.Json.RecordJson.Deserialize<FinishPhase>(texts[2]);
+        Assert.Equal(("start_phase", 101), (start.cmd, (int)start.type));
+        Assert.Equal(("finish_phase", 101), (finish.cmd, (int)finish.type));
+        Assert.InRange(start.id, 1, int.MaxValue);
+        Assert.InRange(finish.id, 1, int.MaxValue);
+        Assert.NotEqual(start.id, finish.id);
+    }
+
+    public static TheoryData<string[], int, int> RepliesToOneStart => new()
+    {
+        // replies the peer sends (ID stands for the request's id), start replies and syncs delivered
+        { ["start_phase ID", "sync_resource ID"], 1, 1 },
+        { ["sync_resource ID", "sync_resource ID", "start_phase ID"], 1, 1 },
+        { ["start_phase ID", "sync_resource ID", "sync_resource ID", "start_phase ID"], 1, 1 },
+        { ["start_phase 0", "sync_resource 0", "sync_resource 0"], 1, 2 }, // a peer that numbers nothing: as before
+        { ["sync_resource 77", "sync_resource 77"], 0, 2 },                // ids nobody sent are none of ours
+    };
+
+    [Theory]
+    [MemberData(nameof(RepliesToOneStart))]
+    public void A_reply_repeated_under_its_request_id_is_delivered_once(string[] replies, int starts, int syncs)
+    {
+        ConnectToPeer();
+        var delivered = (starts: 0, syncs: 0);
+        var levels = 0;
+        Network.Receive<StartPhase>(_ => delivered.starts++);
+        Network.Receive<SyncResource>(_ => delivered.syncs++);
+        Network.Receive<LevelProgress>(_ => levels++);
+        Network.Send(new StartPhase { data = { level_id = 1 } });
+        var id = Core.Json.RecordJson.Deserialize<StartPhase>(harness.Run(peer.NextReceivedAsync)).id;
+
+        foreach (var reply in replies)
+        {
+            var (cmd, replyId) = (reply.Split(' ')[0], reply.Split(' ')[1].Replace("ID", id.ToString()));
+            PeerSends($$$"""{"type":101,"cmd":"{{{cmd}}}","id":{{{replyId}}},"error":{"code":0,"message":""},"data":{}}""");
+        }
+        PeerSends(LevelReply.Replace("N", "1"));
+        harness.StepUntil(() => levels == 1, "the reply after them");
+
+        Assert.Equal((starts, syncs), delivered);
     }
 
     [Fact]
