@@ -6,6 +6,11 @@ if (args.Length > 0 && args[0] == "--server-load")
     return await Wildrun.Benchmarks.Server.ServerLoad.RunAsync(args[1..]);
 }
 
+// The window at rest in its real loop: idle CPU and key-to-frame latency (see Desktop/WindowRestMeasure.cs).
+if (args.Length > 0 && args[0] is "--window-rest" or "--key-latency")
+{
+    return Wildrun.Benchmarks.Desktop.WindowRestMeasure.Run(args);
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

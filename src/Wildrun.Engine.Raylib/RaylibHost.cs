@@ -131,11 +131,11 @@ public sealed class RaylibHost : EngineHost
         }
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
-    public int RunLoop()
+    /// <summary>Runs frames until the window closes, the game quits, the frame limit is reached or <paramref name="until"/> says so.</summary>
+    public int RunLoop(Func<bool>? until = null)
     {
         var limit = options.Frames;
-        while (!App.QuitRequested && !stopRequested && !Rl.WindowShouldClose())
+        while (!App.QuitRequested && !stopRequested && !Rl.WindowShouldClose() && until?.Invoke() != true)
         {
             var last = limit > 0 && FramesDrawn == limit - 1;
             var capture = Frame(capture: last && options.ScreenshotPath is not null, alwaysDraw: limit > 0);
@@ -179,9 +179,13 @@ public sealed class RaylibHost : EngineHost
         return null;
     }
 
+    /// <summary>Raised on the main thread right after a frame reached the screen (for measuring tools).</summary>
+    public event Action? FramePresented;
+
     private FramePixels? PresentFrame(bool capture)
     {
         var pixels = DrawFrame(DrawList.Commands, capture);
+        FramePresented?.Invoke();
         presentedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
         presentedFocused = Rl.IsWindowFocused();
         // EndDrawing polled the window's events.

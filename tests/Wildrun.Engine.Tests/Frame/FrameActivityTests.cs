@@ -128,6 +128,16 @@ public sealed class FrameActivityTests : IDisposable
         Assert.True(host.Activity.PictureChanged);
     }
 
+    [Theory]
+    [InlineData(0.001f, false)]
+    [InlineData(0.5f, true)]
+    public void A_wobble_far_under_a_pixel_is_no_change_of_picture(float shift, bool changed)
+    {
+        box.Transform.AnchoredPosition += new Vector2(shift, -shift);
+        host.Step(HeadlessHost.DefaultDelta);
+        Assert.Equal(changed, host.Activity.PictureChanged);
+    }
+
     [Fact]
     public void A_moved_pointer_unsettles_the_step_even_when_nothing_shows_it()
     {
