@@ -15,13 +15,22 @@ public sealed class SettingsTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("wildrun-settings-").FullName;
 
-    public SettingsTests() => AppTestHost.ResetStatics();
+    private readonly Action<float> tablePace = SettingsEffects.applyBotPace;
+    private float botPace = 1f;
+
+    public SettingsTests()
+    {
+        AppTestHost.ResetStatics();
+        // The table's pace is shared with the table tests, which run beside these.
+        SettingsEffects.applyBotPace = scale => botPace = scale;
+    }
 
     public void Dispose()
     {
         AppTestHost.ResetStatics();
         GameSettings.Current = new GameSettings();
         ColourMarks.Always = false;
+        SettingsEffects.applyBotPace = tablePace;
         Directory.Delete(folder, recursive: true);
     }
 
@@ -84,6 +93,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(Language.Local, LocalizationManager.asset!.language);
         Assert.Equal(1.5f, second.Time.TimeScale);
         Assert.Equal(50, GameSettings.Current.BotPacePercent);
+        Assert.Equal(0.5f, botPace);
         Assert.Equal(1f, second.Sound.Volume);
         Assert.True(second.Sound.Muted);
         Assert.True(second.App.Fullscreen);

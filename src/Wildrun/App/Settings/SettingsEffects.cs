@@ -1,5 +1,6 @@
 using Wildrun.Core.Localization;
 using Wildrun.Engine.Hosting;
+using Wildrun.Match;
 using Wildrun.Meta;
 using Wildrun.TableUI;
 
@@ -11,11 +12,16 @@ public static class SettingsEffects
     /// <summary>While the match is paused the time stands still; the animation speed waits for the resume.</summary>
     public static bool Paused { get; set; }
 
-    /// <param name="atStart">At start the time scale is left as it is unless the player chose another speed.</param>
+    /// <summary>Where the rivals' pace goes: the table's pace (tests that run beside table tests keep their own).</summary>
+    public static Action<float> applyBotPace = scale => TablePace.BotScale = scale;
+
+    /// <param name="atStart">At start the time scale and the rivals' pace are left as they are unless the player chose others.</param>
     public static void Apply(GameSettings settings, EngineHost host, bool atStart = false)
     {
         if (!Paused && !(atStart && settings.AnimationSpeedPercent == 100))
             host.Time.TimeScale = settings.AnimationSpeed;
+        if (!(atStart && settings.BotPacePercent == 100))
+            applyBotPace(settings.BotPace);
         host.Sound.Volume = settings.VolumePercent / 100f;
         host.Sound.Muted = settings.Muted;
         host.App.Fullscreen = settings.Fullscreen;
