@@ -27,6 +27,9 @@ public sealed record GameServerLimits
     /// <summary>Analytics events one user may store at once (a queue kept while offline).</summary>
     public int AnalyticsEventBurst { get; init; } = 2_000;
 
+    /// <summary>A connection whose WebSocket upgrade request is not whole by then is dropped.</summary>
+    public TimeSpan UpgradeDeadline { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>A connection that has not logged in by then is closed.</summary>
     public TimeSpan LoginDeadline { get; init; } = TimeSpan.FromSeconds(60);
 

@@ -74,12 +74,13 @@ public sealed class ServerHost : IAsyncDisposable
                 }
                 (store, analyticsStore) = await OpenStoreAsync(options, cancellationToken).ConfigureAwait(false);
                 var content = options.Content ?? GameContent.LoadDefault();
-                gameApp = WebHostFactory.Create(options.BindAddress, requestedGamePort);
+                var endpoint = new GameEndpoint(options.Limits, options.AllowedOrigins, metrics);
+                gameApp = WebHostFactory.Create(options.BindAddress, requestedGamePort, endpoint.Listen);
                 var log = gameApp.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wildrun.Server.Game");
                 analytics = new AnalyticsCommand(analyticsStore, options.Limits);
                 commands = new GameCommands(store, content, options.Limits);
-                var dispatcher = new CommandDispatcher(commands, new PeerLog(log).Fault, analytics, metrics);
-                GameEndpoint.Map(gameApp, dispatcher, options.Limits, options.AllowedOrigins, metrics);
+                endpoint.Handler = new CommandDispatcher(commands, new PeerLog(log).Fault, analytics, metrics);
+                endpoint.Stopping = gameApp.Lifetime.ApplicationStopping;
                 await ListenAsync(gameApp, PortInUseException.GameServer, options.BindAddress, requestedGamePort, cancellationToken).ConfigureAwait(false);
                 gamePort = WebHostFactory.BoundPort(gameApp);
             }
