@@ -38,7 +38,7 @@ public static class GameSceneCards
             Label(Placed(face, "BottomNumber", CardArt.BottomCorner.X, CardArt.BottomCorner.Y, 44, 44), 30, Color.White),
         ];
         // Dark edges keep the light colours (yellow above all) readable on the plate and the badges.
-        view.numberOutlines = [Outline(view.mainNumberText, 3f), Outline(view.numberText[0], 1.5f), Outline(view.numberText[1], 1.5f)];
+        view.numberOutlines = [Outline(view.mainNumberText, 5f), Outline(view.numberText[0], 2.5f), Outline(view.numberText[1], 2.5f)];
         view.colourMark = ColourMark(face);
         view.wild = Face(face, "Wild", CardArt.Wild);
         view.skip = Face(face, "Skip", CardArt.Skip);
@@ -84,7 +84,8 @@ public static class GameSceneCards
         return outline;
     }
 
-    // The colour's symbol under the top corner badge and above the bottom one, each with its letter.
+    // The colour's symbol and letter beside each corner badge, in the strips above and below the large
+    // number, so that they never cover it; the top ones stay in sight where the hand overlaps its cards.
     private static ColourMarkUI ColourMark(SceneObject face)
     {
         var mark = face.AddComponent<ColourMarkUI>();
@@ -92,15 +93,15 @@ public static class GameSceneCards
         var (top, bottom) = (CardArt.TopCorner, CardArt.BottomCorner);
         mark.symbols =
         [
-            Picture(Placed(mark.marks, "TopSymbol", top.X, top.Y + 40, 30, 30), ColourMarkArt.PathOf(CardColor.Blue)),
-            Picture(Placed(mark.marks, "BottomSymbol", bottom.X, bottom.Y - 40, 30, 30), ColourMarkArt.PathOf(CardColor.Blue)),
+            Picture(Placed(mark.marks, "TopSymbol", top.X + 35, top.Y, 26, 26), ColourMarkArt.PathOf(CardColor.Blue)),
+            Picture(Placed(mark.marks, "BottomSymbol", bottom.X - 35, bottom.Y, 26, 26), ColourMarkArt.PathOf(CardColor.Blue)),
         ];
         foreach (var symbol in mark.symbols)
             symbol.Color = ColourMarkArt.MarkInk;
         mark.letters =
         [
-            Localized(Placed(mark.marks, "TopLetter", top.X, top.Y + 70, 34, 30), 26, ColourMarkArt.MarkInk),
-            Localized(Placed(mark.marks, "BottomLetter", bottom.X, bottom.Y - 70, 34, 30), 26, ColourMarkArt.MarkInk),
+            Localized(Placed(mark.marks, "TopLetter", top.X + 58, top.Y, 24, 30), 24, ColourMarkArt.MarkInk),
+            Localized(Placed(mark.marks, "BottomLetter", bottom.X - 58, bottom.Y, 24, 30), 24, ColourMarkArt.MarkInk),
         ];
         return mark;
     }
