@@ -12,5 +12,11 @@ if (args.Length > 0 && args[0] is "--window-rest" or "--key-latency")
     return Wildrun.Benchmarks.Desktop.WindowRestMeasure.Run(args);
 }
 
+// Measuring runs of the built game from process start to the first screen after the login (see App/StartupRun.cs).
+if (args.Length > 0 && args[0] == "--startup")
+{
+    return await Wildrun.Benchmarks.App.StartupRun.RunAsync(args[1..]);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -33,7 +33,9 @@ public sealed class ServerConnection : IAsyncDisposable
     /// first frame.
     /// </remarks>
     /// <exception cref="ArgumentException">The route URL is not an absolute http or https URL.</exception>
-    public static async Task<ServerConnection> Open(string? routeUrl, string dataFolder, PreferencesStore preferences, CancellationToken cancellationToken = default)
+    /// <param name="starting">The embedded server already on its way (<see cref="StartEmbedded"/>), when it was started early.</param>
+    public static async Task<ServerConnection> Open(string? routeUrl, string dataFolder, PreferencesStore preferences,
+        CancellationToken cancellationToken = default, Task<EmbeddedServer>? starting = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(preferences);
@@ -47,26 +49,33 @@ public sealed class ServerConnection : IAsyncDisposable
             return new ServerConnection(given, null);
         }
 
-        var embedded = await EmbeddedServer.StartAsync(
-            new EmbeddedServerOptions { DataDirectory = Path.Combine(dataFolder, EmbeddedDataFolderName) },
-            cancellationToken).ConfigureAwait(false);
+        var embedded = await (starting ?? StartEmbedded(dataFolder, cancellationToken)).ConfigureAwait(false);
         var url = embedded.RouteUrl.TrimEnd('/');
         Router.ROUTE_API = url;
         return new ServerConnection(url, embedded);
     }
 
     /// <summary>
+    /// Starts the embedded server on a worker thread, so that it comes up while the window opens; the
+    /// result goes to <see cref="Open"/>.
+    /// </summary>
+    public static Task<EmbeddedServer> StartEmbedded(string dataFolder, CancellationToken cancellationToken = default) =>
+        Task.Run(() => EmbeddedServer.StartAsync(
+            new EmbeddedServerOptions { DataDirectory = Path.Combine(dataFolder, EmbeddedDataFolderName) },
+            cancellationToken), cancellationToken);
+
+    /// <summary>
     /// The executable's start: opens the connection for the window's host and logs where the game will ask.
     /// A server that cannot start is logged and gives null; the login then reports its network error.
     /// </summary>
     /// <exception cref="ArgumentException">The route URL is not an absolute http or https URL.</exception>
-    public static ServerConnection? OpenFor(EngineHost host, string? routeUrl)
+    public static ServerConnection? OpenFor(EngineHost host, string? routeUrl, Task<EmbeddedServer>? starting = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         try
         {
             // Safe to wait on: the opening never needs the main thread's context.
-            var connection = Open(routeUrl, host.DataFolder, host.Preferences).GetAwaiter().GetResult();
+            var connection = Open(routeUrl, host.DataFolder, host.Preferences, starting: starting).GetAwaiter().GetResult();
             host.Log.Info(connection.Embedded is { } embedded
                 ? $"[ServerConnection] embedded server: route service {connection.RouteUrl}, game server ws://{embedded.GameHost}:{embedded.GamePort}"
                 : $"[ServerConnection] route service {connection.RouteUrl}");

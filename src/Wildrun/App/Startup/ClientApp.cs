@@ -39,18 +39,21 @@ public static class ClientApp
             // The default folder failing is no fault of the command line.
             return options.DataDir is null ? ExitCodes.Failed : ExitCodes.Usage;
         }
-        using var instance = ClientInstanceLock.TryAcquire(UserDataFolder.Resolve(options.DataDir));
+        var dataFolder = UserDataFolder.Resolve(options.DataDir);
+        using var instance = ClientInstanceLock.TryAcquire(dataFolder);
         AnotherCopyRunning = instance is null;
         if (AnotherCopyRunning)
-            Console.Error.WriteLine($"{LaunchCommand.Program}: the game is already running on the data folder {UserDataFolder.Resolve(options.DataDir)}; " +
+            Console.Error.WriteLine($"{LaunchCommand.Program}: the game is already running on the data folder {dataFolder}; " +
                                     "close it first, or give this copy --data-dir DIR of its own.");
+        // The embedded server comes up while the window opens.
+        var starting = AnotherCopyRunning || options.RouteUrl is not null ? null : ServerConnection.StartEmbedded(dataFolder);
         ServerConnection? server = null;
         try
         {
             var code = RaylibHost.Run(host =>
             {
                 if (!AnotherCopyRunning)
-                    server = ServerConnection.OpenFor(host, options.RouteUrl);
+                    server = ServerConnection.OpenFor(host, options.RouteUrl, starting);
                 Start(host, first);
             }, new RaylibHostOptions
             {
@@ -65,7 +68,28 @@ public static class ClientApp
         }
         finally
         {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Stop(server, starting);
+        }
+    }
+
+    // Closing the window stops the embedded server, also one the window never got to use.
+    private static void Stop(ServerConnection? server, Task<Server.Hosting.EmbeddedServer>? starting)
+    {
+        if (server is not null)
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            return;
+        }
+
+        if (starting is null)
+            return;
+        try
+        {
+            starting.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        catch (Exception failure)
+        {
+            Console.Error.WriteLine($"{LaunchCommand.Program}: the game server did not start: {failure.Message}");
         }
     }
 
