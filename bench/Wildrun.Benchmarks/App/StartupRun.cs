@@ -38,6 +38,7 @@ public static partial class StartupRun
 
         Report("first login", first);
         Report("returning user", again);
+        Console.WriteLine("load average: " + File.ReadAllText("/proc/loadavg").Trim());
         return 0;
     }
 

@@ -12,7 +12,7 @@ public sealed class Reconnector : Component
 {
     public ReconnectMarkUI? mark;
     public float firstDelay = 1f;
-    public float maxDelay = 15f;
+    public float maxDelay = 10f;
 
     /// <summary>Seconds to wait for the login reply on a new connection before trying another.</summary>
     public float loginPatience = 15f;

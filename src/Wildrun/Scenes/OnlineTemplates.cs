@@ -28,7 +28,7 @@ public static class OnlineTemplates
     private static ReconnectMarkUI Mark(SceneObject parent)
     {
         var layer = Widgets.Overlay(parent, "ReconnectMark", MarkSortOrder);
-        var pill = Placed(layer, "Pill", 540, 230, 460, 84);
+        var pill = Placed(layer, "Pill", 540, 340, 460, 84);
         Picture(pill, TopStatusArt.PillPath, type: ImageType.Sliced);
         var spinner = Placed(pill, "Spinner", 52, 42, 56, 56);
         Picture(spinner, TopStatusArt.SpinnerPath);

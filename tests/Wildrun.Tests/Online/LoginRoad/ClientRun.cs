@@ -27,7 +27,7 @@ internal sealed class ClientRun : IDisposable
     // ends no await of the runner is left posted to an engine that no longer steps.
     private readonly SynchronizationContext? runnerContext = SynchronizationContext.Current;
 
-    public ClientRun(string dataFolder, string routeUrl, bool anotherCopyRunning = false)
+    public ClientRun(string dataFolder, string routeUrl, bool anotherCopyRunning = false, SceneName first = SceneName.Start)
     {
         AppTestHost.ResetStatics();
         Wildrun.Meta.Analytics.ResetStatics();
@@ -41,7 +41,7 @@ internal sealed class ClientRun : IDisposable
             Log = RouterLog.Add,
         };
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false });
-        ClientApp.Start(Host, SceneName.Start);
+        ClientApp.Start(Host, first);
         Host.Scenes.Register(MenuScene, "Menu", _ => new SceneObject("StandInMenu"));
         Host.Scenes.Register(GameScene, "Game", _ => new SceneObject("StandInGame"));
         Login = FindInScene<LoginManager>();

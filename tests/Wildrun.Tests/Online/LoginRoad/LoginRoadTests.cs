@@ -146,6 +146,17 @@ public sealed class LoginRoadTests : IDisposable
         Assert.Equal(45, UserData.UserResources.Energy);
     }
 
+    [Fact]
+    public void Opened_on_the_game_scene_the_road_logs_in_and_goes_back_to_that_scene()
+    {
+        run = new ClientRun(clientFolder, Server().RouteUrl, first: Wildrun.App.Flow.SceneName.Game);
+
+        run.StepUntil(() => NetworkDataScriptable.Run.user is not null && run.ActiveScene == ClientRun.GameScene, "the game scene after the login");
+
+        Assert.Null(run.HandOver.levelData);   // the game scene's own authored match, not the first level
+        Assert.NotEqual("", run.Host.Preferences.GetString(LoginSession.KeyLoginToken));
+    }
+
     [Theory]
     // latest version offered, the player's answer, whether the store page opens
     [InlineData("1.1.0", true, true)]

@@ -164,7 +164,7 @@ public sealed partial class ReconnectTests : IAsyncLifetime
         client.StepUntil(() => client.LogLines.Count(line => line.StartsWith("[Reconnect] Next attempt", StringComparison.Ordinal)) >= 6, "six attempts");
 
         var pauses = client.LogLines.Where(line => line.StartsWith("[Reconnect] Next attempt", StringComparison.Ordinal)).Take(6).ToArray();
-        Assert.Equal(["1", "2", "4", "8", "15", "15"], pauses.Select(line => PauseSeconds().Match(line).Groups[1].Value));
+        Assert.Equal(["1", "2", "4", "8", "10", "10"], pauses.Select(line => PauseSeconds().Match(line).Groups[1].Value));
         Assert.True(Reconnector.mark!.IsShown);
 
         server = client.Run(() => ServerHost.StartAsync(options));
