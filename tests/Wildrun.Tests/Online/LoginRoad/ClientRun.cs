@@ -13,8 +13,8 @@ namespace Wildrun.Tests.Online.LoginRoad;
 
 /// <summary>
 /// One run of the real client on a headless host, from its start scene on, asking the route service at a
-/// given URL. The menu and the game scene are stand-ins that only show they were reached. Runs one after
-/// another on one data folder are the game started again.
+/// given URL. The menu and (unless the real one is asked for) the game scene are stand-ins that only show
+/// they were reached. Runs one after another on one data folder are the game started again.
 /// </summary>
 internal sealed class ClientRun : IDisposable
 {
@@ -27,7 +27,8 @@ internal sealed class ClientRun : IDisposable
     // ends no await of the runner is left posted to an engine that no longer steps.
     private readonly SynchronizationContext? runnerContext = SynchronizationContext.Current;
 
-    public ClientRun(string dataFolder, string routeUrl, bool anotherCopyRunning = false, SceneName first = SceneName.Start)
+    public ClientRun(string dataFolder, string routeUrl, bool anotherCopyRunning = false, SceneName first = SceneName.Start,
+        bool realGameScene = false)
     {
         AppTestHost.ResetStatics();
         Wildrun.Meta.Analytics.ResetStatics();
@@ -43,7 +44,8 @@ internal sealed class ClientRun : IDisposable
         Host = new HeadlessHost(new HostOptions { DataFolder = dataFolder, LogToConsole = false, LogToFile = false });
         ClientApp.Start(Host, first);
         Host.Scenes.Register(MenuScene, "Menu", _ => new SceneObject("StandInMenu"));
-        Host.Scenes.Register(GameScene, "Game", _ => new SceneObject("StandInGame"));
+        if (!realGameScene)
+            Host.Scenes.Register(GameScene, "Game", _ => new SceneObject("StandInGame"));
         Login = FindInScene<LoginManager>();
         Login.urlOpener = Opener;
         MatchAnalytics.Service = Analytics;
