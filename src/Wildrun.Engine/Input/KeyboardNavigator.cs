@@ -398,17 +398,7 @@ public sealed class KeyboardNavigator
         return null;
     }
 
-    private static bool IsWithin(SceneObject hit, SceneObject stop)
-    {
-        for (var node = hit; node is not null; node = node.Parent)
-        {
-            if (node == stop)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool IsWithin(SceneObject hit, SceneObject stop) => hit == stop || hit.IsDescendantOf(stop);
 
     /// <summary>
     /// Whether the first handler of <paramref name="type"/> from <paramref name="hit"/> up to the stop would do

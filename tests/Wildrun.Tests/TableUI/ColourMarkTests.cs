@@ -56,12 +56,7 @@ public sealed class ColourMarkTests : IDisposable
         return count;
     }
 
-    private static bool IsWithin(SceneObject obj, SceneObject root)
-    {
-        for (var node = obj; node is not null; node = node.Parent)
-            if (node == root) return true;
-        return false;
-    }
+    private static bool IsWithin(SceneObject obj, SceneObject root) => obj == root || obj.IsDescendantOf(root);
 
     [Fact]
     public void In_greyscale_every_two_colours_of_the_hand_still_differ_by_their_symbols()

@@ -52,14 +52,8 @@ public class KeyboardPlayTests
             string.Join(", ", table.Host.Keyboard.ReachableStops().Select(s => s.Stop.SceneObject.Name)));
     }
 
-    private static bool IsOn(TableFixture table, SceneObject target)
-    {
-        for (var node = table.Host.Keyboard.Focused?.SceneObject; node is not null; node = node.Parent)
-        {
-            if (node == target) return true;
-        }
-        return false;
-    }
+    private static bool IsOn(TableFixture table, SceneObject target) =>
+        table.Host.Keyboard.Focused?.SceneObject is { } focused && IsWithinObject(focused, target);
 
     private static void Carry(TableFixture table, Card card, SceneObject to)
     {
@@ -207,18 +201,10 @@ public class KeyboardPlayTests
     }
 
     private static SceneObject Child(SceneObject root, string name) =>
-        root.Name == name ? root : root.Children.Select(c => FindChild(c, name)).FirstOrDefault(c => c is not null)
-            ?? throw new InvalidOperationException(name + " not found");
+        FindChild(root, name) ?? throw new InvalidOperationException(name + " not found");
 
     private static SceneObject? FindChild(SceneObject root, string name) =>
         root.Name == name ? root : root.Children.Select(c => FindChild(c, name)).FirstOrDefault(c => c is not null);
 
-    private static bool IsWithinObject(SceneObject obj, SceneObject root)
-    {
-        for (var node = obj; node is not null; node = node.Parent)
-        {
-            if (node == root) return true;
-        }
-        return false;
-    }
+    private static bool IsWithinObject(SceneObject obj, SceneObject root) => obj == root || obj.IsDescendantOf(root);
 }
