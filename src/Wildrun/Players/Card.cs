@@ -138,6 +138,8 @@ public class Card : Component
 
     public void MagicWildState(bool value) => cardUI?.MagicWildState(value);
 
+    public void ShowIndex(bool value) => cardUI?.ShowIndex(value);
+
     public void Grayout(bool value) => cardUI?.Grayout(value);
 
     public void EnableState(bool mainEventEnable, bool clickEventEnable) =>

@@ -34,6 +34,9 @@ public interface ICardView
 
     void MagicWildState(bool value);
 
+    /// <summary>The big index along the top, for a card that lies where only its left strip shows.</summary>
+    void ShowIndex(bool value);
+
     void Grayout(bool value);
 
     void EnableState(bool mainEventEnable, bool clickEventEnable);

@@ -96,7 +96,9 @@ public static class GameScene
         var screen = root.AddComponent<GamePlayManagerUI>();
         screen.opponentContainer = opponentLayout;
         screen.tutorialUI = tutorial;
-        screen.opponentSeatTemplate = parent => parent.Host.Instantiate(() => GameSceneSeats.OpponentSeat(parent));
+        var zoom = BuildGroupZoom(root);
+        table.groupZoom = zoom;
+        screen.opponentSeatTemplate = parent => parent.Host.Instantiate(() => GameSceneSeats.OpponentSeat(parent, zoom));
         var back = PictureButton(root, "Back", 1016, 1862, 100, 90, "Buttons/red", screen.OnClickBack, SeatArt.BackIcon);
         screen.backButton = back.SceneObject;
         // Under the magic-wild dimming like the rest of the table: only the parts the choice lifts stand above it.
@@ -216,8 +218,9 @@ public static class GameScene
         table.magicWildAmount = amount;
         table.magicWildButton = magic.SceneObject;
 
-        view.skip = GameSceneSeats.SkipOverlay(seat, "Skip", 540, 1438, 380, counter: false, tilt: -6);
-        view.superSkip = GameSceneSeats.SkipOverlay(seat, "SuperSkip", 540, 1438, 380, counter: true, tilt: 6);
+        // Over the avatar, as on an opponent's seat, so the hand stays in view.
+        view.skip = GameSceneSeats.SkipOverlay(seat, "Skip", 112, 1716, 210, counter: false, tilt: -6);
+        view.superSkip = GameSceneSeats.SkipOverlay(seat, "SuperSkip", 112, 1716, 210, counter: true, tilt: 6);
 
         var effect = Placed(seat, "CompletedEffect", 540, 1094, 720, 720);
         Picture(effect, SeatArt.Completed);
@@ -252,6 +255,32 @@ public static class GameScene
         group.Alpha = 0;
         group.BlocksRaycasts = false;
         return group;
+    }
+
+    // Over the middle of the table and above its cards; it takes no pointer, so what lies below still does.
+    private static GroupZoomUI BuildGroupZoom(SceneObject root)
+    {
+        var holder = Placed(root, "GroupZoom", 540, 770, 1060, 350);
+        var layer = holder.AddComponent<DrawLayer>();
+        layer.OverrideSorting = true;
+        layer.SortOrder = CardUI.DragSortOrder - 10;
+        var zoom = holder.AddComponent<GroupZoomUI>();
+        var panel = Stretched(holder, "Panel");
+        Picture(panel, SeatArt.RuleArea, type: ImageType.Sliced).Color = new Color(0.05f, 0.12f, 0.1f, 0.92f);
+        zoom.panel = panel;
+        zoom.title = Localized(Stretched(panel, "Title", 24, 6, 24, 350 - 56), 38, Color.White, alignment: TextAnchor.MiddleLeft);
+        zoom.cardRow = Stretched(panel, "Cards", 20, 60, 20, 10);
+        zoom.faceTemplate = parent => parent.Host.Instantiate(() =>
+        {
+            var view = (CardUI)GameSceneCards.Card(parent).cardUI!;
+            // A copy to look at: no keyboard stop of its own.
+            view.SceneObject.GetComponent<Focusable>()?.Destroy();
+            var rect = view.Transform;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0.5f);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            return view;
+        });
+        return zoom;
     }
 
     private static TableNewsUI BuildNews(SceneObject root, RibbonMessage banner)

@@ -40,6 +40,7 @@ public static class GameSceneCards
         // Dark edges keep the light colours (yellow above all) readable on the plate and the badges.
         view.numberOutlines = [Outline(view.mainNumberText, 5f), Outline(view.numberText[0], 2.5f), Outline(view.numberText[1], 2.5f)];
         view.colourMark = ColourMark(face);
+        (view.index, view.indexBand, view.indexNumber) = Index(face);
         view.wild = Face(face, "Wild", CardArt.Wild);
         view.skip = Face(face, "Skip", CardArt.Skip);
         view.superSkip = Face(face, "SuperSkip", CardArt.SuperSkip);
@@ -106,6 +107,17 @@ public static class GameSceneCards
         return mark;
     }
 
+    // The big number along the top, for an opponent's group where each card shows only its left strip.
+    private static (SceneObject Index, Image Band, Text Number) Index(SceneObject face)
+    {
+        var index = Anchored(face, "Index", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
+            new Vector2(0, CardArt.IndexBandHeight), Vector2.Zero);
+        var band = Picture(index, CardArt.IndexBand);
+        var number = Label(Stretched(index, "Number", 10, 0, 0, 4), 76, Color.White, TextAnchor.MiddleLeft);
+        index.SetActive(false);
+        return (index, band, number);
+    }
+
     private static SceneObject Face(SceneObject card, string name, string picture)
     {
         var face = Stretched(card, name);
@@ -118,7 +130,8 @@ public static class GameSceneCards
     /// A card row inside <paramref name="parent"/>: place holders laid out side by side, the cards above
     /// them, and the drop areas (only active during a drag) above the cards, so they take the drop.
     /// </summary>
-    public static ReorderableCardContainerUI Row(SceneObject parent, float pitch, float cardHeight)
+    /// <param name="minPitch">When given, the cards close up towards this pitch where the row would not hold them.</param>
+    public static ReorderableCardContainerUI Row(SceneObject parent, float pitch, float cardHeight, float? minPitch = null)
     {
         var row = parent.AddComponent<ReorderableCardContainerUI>();
 
@@ -126,11 +139,18 @@ public static class GameSceneCards
         var targetLayout = targets.AddComponent<HorizontalLayoutGroup>();
         targetLayout.ChildAlignment = TextAnchor.MiddleCenter;
         targetLayout.Spacing = 0;
+        targetLayout.ChildControlWidth = minPitch is not null;
         row.cardTargetUIContainer = targets;
         row.cardTargetUITemplate = container =>
         {
             var holder = new SceneObject("CardTarget", container);
             holder.Transform.SizeDelta = new Vector2(pitch, cardHeight);
+            if (minPitch is float least)
+            {
+                var element = holder.AddComponent<LayoutElement>();
+                element.PreferredWidth = pitch;
+                element.MinWidth = least;
+            }
             return holder.AddComponent<CardTargetUI>();
         };
 

@@ -14,8 +14,19 @@ namespace Wildrun.Scenes;
 /// <summary>The templates of the rule areas: an opponent's laid-down ones and the local player's editable ones.</summary>
 public static class GameSceneRules
 {
-    public const float OpponentRuleHeight = 96f;
+    public const float OpponentRuleHeight = 124f;
     public const float OpponentCardScale = 0.4f;
+
+    /// <summary>
+    /// An opponent's group spreads its cards so that each one's big number shows beside the next; a long
+    /// group closes up to fit its area.
+    /// </summary>
+    public const float OpponentCardPitch = 52f;
+    private const float OpponentCardMinPitch = 20f;
+
+    // Left of every area's title and cards: room for the colour mark of a colour rule.
+    private const float OpponentGutter = 36f;
+    private const float LocalGutter = 60f;
     public const float LocalRuleHeight = 126f;
     public const float LocalCardScale = 0.5f;
     public const float LocalRuleWidth = 1040f;
@@ -25,19 +36,31 @@ public static class GameSceneRules
     private static readonly Color TitleColour = new(1f, 1f, 1f, 0.85f);
     private static readonly Color EndDropColour = new(1f, 0.85f, 0.25f, 0.45f);
 
-    public static Rule OpponentRule(SceneObject parent)
+    /// <param name="zoom">Shows the group at full size while the pointer rests on the area or holds it.</param>
+    public static Rule OpponentRule(SceneObject parent, GroupZoomUI? zoom = null)
     {
         var obj = new SceneObject("Rule", parent);
         obj.Transform.SizeDelta = new Vector2(480, OpponentRuleHeight);
         obj.AddComponent<LayoutElement>().PreferredHeight = OpponentRuleHeight;
-        Picture(obj, SeatArt.RuleArea, type: ImageType.Sliced);
+        Picture(obj, SeatArt.RuleArea, hit: zoom is not null, ImageType.Sliced);
         var rule = obj.AddComponent<Rule>();
+        if (zoom is not null)
+        {
+            Trigger(obj,
+                (PointerEventType.PointerEnter, data => zoom.Point(rule, data)),
+                (PointerEventType.PointerDown, data => zoom.Point(rule, data)),
+                (PointerEventType.PointerExit, _ => zoom.Leave(rule)),
+                (PointerEventType.PointerUp, _ => zoom.Leave(rule)));
+        }
         var view = obj.AddComponent<RuleUI>();
         view.cardScale = OpponentCardScale;
-        view.title = Localized(Stretched(obj, "Title", 10, 0, 10, 0), 26, TitleColour);
-        view.secondryTitle = Localized(Stretched(obj, "SecondaryTitle", 10, 2, 10, 70), 18, TitleColour, alignment: TextAnchor.UpperLeft);
-        var rowObject = Stretched(obj, "Row", 6, 12, 6, 0);
-        view.reorderableCardContainerUI = GameSceneCards.Row(rowObject, 30, CardArt.Height * OpponentCardScale);
+        view.showIndex = true;
+        view.title = Localized(Stretched(obj, "Title", 10, 0, 10, 0), 30, TitleColour);
+        // Over the cards, not on them: a strip along the top, starting where the cards start.
+        view.secondryTitle = Localized(Stretched(obj, "SecondaryTitle", OpponentGutter, 2, 10, OpponentRuleHeight - 30), 24, TitleColour,
+            alignment: TextAnchor.MiddleLeft);
+        var rowObject = Stretched(obj, "Row", OpponentGutter, 30, 8, 4);
+        view.reorderableCardContainerUI = GameSceneCards.Row(rowObject, OpponentCardPitch, CardArt.Height * OpponentCardScale, OpponentCardMinPitch);
         RuleMark(obj, rule, view.reorderableCardContainerUI, x: 18, symbolSize: 24, letterSize: 20);
         (view.leftDropArea, view.rightDropArea) = EndDropAreas(obj, view);
         rule.ruleUI = view;
@@ -58,7 +81,8 @@ public static class GameSceneRules
         var local = obj.AddComponent<LocalRuleUI>();
         view.cardScale = LocalCardScale;
         view.title = Localized(Stretched(obj, "Title", 20, 0, 20, 0), 40, TitleColour);
-        view.secondryTitle = Localized(Placed(obj, "SecondaryTitle", 130, LocalRuleHeight / 2, 230, 110), 26, TitleColour);
+        view.secondryTitle = Localized(Placed(obj, "SecondaryTitle", (LocalGutter + LocalRowLeft) / 2, LocalRuleHeight / 2, LocalRowLeft - LocalGutter - 10, 110),
+            26, TitleColour, alignment: TextAnchor.MiddleLeft);
         var rowObject = Stretched(obj, "Row", LocalRowLeft, 4, LocalRowRight, 4);
         var row = GameSceneCards.Row(rowObject, 56, CardArt.Height * LocalCardScale);
         view.reorderableCardContainerUI = row;

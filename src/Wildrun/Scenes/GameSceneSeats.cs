@@ -16,6 +16,10 @@ public static class GameSceneSeats
     public const float SeatHeight = 540f;
     public const float SeatCardScale = 0.42f;
 
+    /// <summary>Where a seat's skip overlays sit, over its avatar, and how large.</summary>
+    public static readonly Vector2 AvatarCentre = new(95, 88);
+    public const float OverlaySize = 190f;
+
     public static readonly Color NameColour = Color.White;
 
     /// <summary>An avatar with its name under it, filling <paramref name="obj"/>.</summary>
@@ -60,7 +64,7 @@ public static class GameSceneSeats
     }
 
     /// <summary>One opponent's seat object, with its view; the turn engine puts the seat's logic on it.</summary>
-    public static SceneObject OpponentSeat(SceneObject parent)
+    public static SceneObject OpponentSeat(SceneObject parent, GroupZoomUI? zoom = null)
     {
         var seat = new SceneObject("Opponent", parent);
         seat.Transform.SizeDelta = new Vector2(SeatWidth, SeatHeight);
@@ -77,7 +81,7 @@ public static class GameSceneSeats
         view.turnMarkerCanvasGroup = marker.AddComponent<TransparencyGroup>();
         view.turnMarkerCanvasGroup.Alpha = 0;
 
-        view.playerAvatarUI = Avatar(Placed(seat, "Avatar", 95, 88, 150, 150));
+        view.playerAvatarUI = Avatar(Placed(seat, "Avatar", AvatarCentre.X, AvatarCentre.Y, 150, 150));
 
         var cards = Placed(seat, "Cards", 230, 95, CardArt.Width * SeatCardScale, CardArt.Height * SeatCardScale);
         view.cardContainer = cards;
@@ -98,7 +102,7 @@ public static class GameSceneSeats
         layout.ChildControlWidth = true;
         layout.ChildForceExpandWidth = true;
         view.ruleContainer = rules;
-        view.opponentRuleTemplate = container => container.Host.Instantiate(() => GameSceneRules.OpponentRule(container));
+        view.opponentRuleTemplate = container => container.Host.Instantiate(() => GameSceneRules.OpponentRule(container, zoom));
 
         var dropArea = Stretched(seat, "SkipDropArea");
         view.skipDropAreaImage = Picture(dropArea, SeatArt.DropArea, hit: true, ImageType.Sliced);
@@ -110,15 +114,10 @@ public static class GameSceneSeats
         dropArea.SetActive(false);
         view.skipDropArea = dropArea;
 
-        view.skip = SkipOverlay(seat, "SkipOverlay", SeatWidth / 2, 200, 260, counter: false, tilt: -8);
-        view.superSkip = SkipOverlay(seat, "SuperSkipOverlay", SeatWidth / 2, 200, 260, counter: true, tilt: 8);
-        // Seats narrow when more than two share the row; the overlays stay centred on them.
-        foreach (var overlay in new[] { view.skip.Transform, view.superSkip.Transform })
-        {
-            overlay.AnchorMin = new Vector2(0.5f, 0);
-            overlay.AnchorMax = new Vector2(0.5f, 0);
-            overlay.AnchoredPosition = new Vector2(0, 200);
-        }
+        // Over the avatar, the seat's face: its groups and their titles stay in view, and the counter keeps
+        // clear of the card count.
+        view.skip = SkipOverlay(seat, "SkipOverlay", AvatarCentre.X, AvatarCentre.Y, OverlaySize, counter: false, tilt: -8);
+        view.superSkip = SkipOverlay(seat, "SuperSkipOverlay", AvatarCentre.X, AvatarCentre.Y, OverlaySize, counter: true, tilt: 8);
         return seat;
     }
 }

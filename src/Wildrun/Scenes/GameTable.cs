@@ -19,6 +19,7 @@ public sealed class GameTable : Component
     public PlayerWildCard playerWildCard = null!;
     public RibbonMessage ribbonMessage = null!;
     public TableNewsUI news = null!;
+    public GroupZoomUI groupZoom = null!;
     public SceneObject magicWildButton = null!;
     public Engine.UI.Text magicWildAmount = null!;
     public SceneObject sortButton = null!;

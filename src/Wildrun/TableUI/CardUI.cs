@@ -43,6 +43,11 @@ public sealed class CardUI : Component, ICardView
     /// <summary>The colour's symbol and letter in the corners, for players who do not tell the colours apart.</summary>
     public ColourMarkUI? colourMark;
 
+    /// <summary>The big number along the top of a number card, shown while the card lies in an opponent's group.</summary>
+    public SceneObject? index;
+    public Image? indexBand;
+    public Text? indexNumber;
+
     /// <summary>Holds what the face shows (frame, numbers, marks); hidden with the face so a face-down card draws only its back.</summary>
     public SceneObject? face;
 
@@ -70,6 +75,11 @@ public sealed class CardUI : Component, ICardView
             {
                 corner.Value = number;
                 corner.Color = Color.White;
+            }
+            if (indexBand is not null && indexNumber is not null)
+            {
+                indexBand.Color = ToColor(Statics.GetOutlineColor(cardData.cardColor));
+                indexNumber.Value = number;
             }
             foreach (var outline in numberOutlines)
             {
@@ -124,9 +134,13 @@ public sealed class CardUI : Component, ICardView
 
     public void Grayout(bool value) => grayout.SetActive(value);
 
+    /// <summary>Shows or hides the big index; a card that is not a number (or has become a wild) has none.</summary>
+    public void ShowIndex(bool value) => index?.SetActive(value && magicWildable);
+
     public void MagicWild()
     {
         wild.SetActive(true);
+        index?.SetActive(false);
         colourMark?.Paint((CardColor?)null);
         magicWildable = false;
         // The choice that picked this card is still open: its tap must not pick the card again.

@@ -22,6 +22,9 @@ public sealed class RuleUI : Component, IRuleView
     /// </summary>
     public float endSplit = 0.5f;
 
+    /// <summary>Cards in the area show their big index (an opponent's group, where they overlap). Scene setting.</summary>
+    public bool showIndex;
+
     public event Action<Card, bool>? Drop;
 
     public IReadOnlyList<Card> Cards => reorderableCardContainerUI.Cards;
@@ -38,6 +41,8 @@ public sealed class RuleUI : Component, IRuleView
 
     public void Add(Card card, bool left)
     {
+        if (showIndex)
+            card.ShowIndex(true);
         reorderableCardContainerUI.Add(card, left);
         TitlesState(reorderableCardContainerUI.Count > 0);
     }

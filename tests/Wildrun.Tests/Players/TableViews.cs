@@ -55,6 +55,10 @@ internal sealed class DraggedCardView : ICardView
 
     public void MagicWildState(bool value) => InMagicWildState = value;
 
+    public void ShowIndex(bool value)
+    {
+    }
+
     public void Grayout(bool value)
     {
     }

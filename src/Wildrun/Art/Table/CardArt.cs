@@ -22,6 +22,10 @@ public static class CardArt
     public const string SuperSkip = "Table/Card/SuperSkip";
     public const string Grayout = "Table/Card/Grayout";
     public const string Slot = "Table/Card/Slot";
+    public const string IndexBand = "Table/Card/IndexBand";
+
+    /// <summary>Height of the band along the top that carries a card's big index in an opponent's group.</summary>
+    public const float IndexBandHeight = 86f;
 
     private static readonly Rect Whole = new(0, 0, Width, Height);
 
@@ -38,6 +42,12 @@ public static class CardArt
         yield return new CodePicture(Skip, Width, Height, PaintSkip);
         yield return new CodePicture(SuperSkip, Width, Height, PaintSuperSkip);
         yield return new CodePicture(Grayout, Width, Height, c => c.FillRoundedRect(Whole, Radius, Ink.Hex(0x000000, 0.55f)));
+        // Drawn white, tinted in the card's dark colour: its top corners follow the card's.
+        yield return new CodePicture(IndexBand, Width, IndexBandHeight, c =>
+        {
+            c.FillRoundedRect(new Rect(0, 0, Width, IndexBandHeight), Radius, Color.White);
+            c.FillRect(new Rect(0, IndexBandHeight - Radius, Width, Radius), Color.White);
+        });
         yield return new CodePicture(Slot, Width, Height, c =>
         {
             c.FillRoundedRect(Whole, Radius, Ink.Hex(0xFFFFFF, 0.08f));
