@@ -266,9 +266,9 @@ public static class GameScene
         layer.SortOrder = CardUI.DragSortOrder - 10;
         var zoom = holder.AddComponent<GroupZoomUI>();
         var panel = Stretched(holder, "Panel");
-        Picture(panel, SeatArt.RuleArea, type: ImageType.Sliced).Color = new Color(0.05f, 0.12f, 0.1f, 0.92f);
+        Picture(panel, GameSceneDialogs.PanelPicture, type: ImageType.Sliced).Color = new Color(1f, 0.97f, 0.9f);
         zoom.panel = panel;
-        zoom.title = Localized(Stretched(panel, "Title", 24, 6, 24, 350 - 56), 38, Color.White, alignment: TextAnchor.MiddleLeft);
+        zoom.title = Localized(Stretched(panel, "Title", 30, 10, 30, 350 - 60), 38, GameSceneDialogs.PanelInk, alignment: TextAnchor.MiddleLeft);
         zoom.cardRow = Stretched(panel, "Cards", 20, 60, 20, 10);
         zoom.faceTemplate = parent => parent.Host.Instantiate(() =>
         {

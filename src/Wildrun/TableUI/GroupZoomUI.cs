@@ -32,6 +32,17 @@ public sealed class GroupZoomUI : Component
 
     protected override void Awake() => panel.SetActive(false);
 
+    // A pointer that left the window, or the letterbox beside the table, brings no exit event: watch it.
+    protected override void Update()
+    {
+        if (Shown is null || IsDestroyed)
+            return;
+        var input = Host.Input;
+        var rect = ((Component?)Shown.ruleUI ?? Shown).Transform.WorldRect;
+        if (!input.HasPointer || !rect.Contains(input.PointerPosition))
+            Leave(Shown);
+    }
+
     /// <summary>The pointer came onto a group (or pressed it): shown once it rests there. Not while a card is dragged.</summary>
     public void Point(Rule rule, BaseEventData eventData)
     {

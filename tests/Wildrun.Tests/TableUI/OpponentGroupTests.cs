@@ -125,6 +125,14 @@ public class OpponentGroupTests
         table.Host.InjectPointerUp(area.Center);
         table.Host.StepFrames(2);
         Assert.False(zoom.panel.ActiveSelf);
+
+        // Off the table altogether (into the letterbox, out of the window), where no exit event comes.
+        table.Host.InjectPointerMove(area.Center);
+        table.Host.StepSeconds(GroupZoomUI.RestSeconds + 0.1f);
+        Assert.True(zoom.panel.ActiveSelf);
+        table.Host.InjectPointerMove(new Vector2(-200, area.Center.Y));
+        table.Host.StepFrames(2);
+        Assert.False(zoom.panel.ActiveSelf);
         Assert.Empty(table.Problems);
     }
 }
