@@ -127,6 +127,8 @@ public class OpponentGroupTests
         Assert.False(zoom.panel.ActiveSelf);
 
         // Off the table altogether (into the letterbox, out of the window), where no exit event comes.
+        table.Host.InjectPointerMove(new Vector2(540, 1900));
+        table.Host.StepFrames(1);
         table.Host.InjectPointerMove(area.Center);
         table.Host.StepSeconds(GroupZoomUI.RestSeconds + 0.1f);
         Assert.True(zoom.panel.ActiveSelf);
