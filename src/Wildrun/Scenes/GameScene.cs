@@ -78,6 +78,10 @@ public static class GameScene
         // Over the table: dimming of the magic-wild choice, the banner and the pop-ups.
         var dim = Stretched(root, "MagicWildDim");
         Picture(dim, SeatArt.Dim, hit: true);
+        // What the choice asks, over the dimmed piles.
+        var hint = Placed(dim, "Hint", 540, 720, 960, 170);
+        Picture(hint, GameSceneDialogs.PanelPicture, type: ImageType.Sliced).Color = new Color(1f, 0.97f, 0.9f);
+        Localized(Stretched(hint, "Text", 30, 10, 30, 10), 38, GameSceneDialogs.PanelInk, /*loc*/ "magic_wild_hint");
         dim.SetActive(false);
         table.localPlayerUI.magicWildBackground = dim;
 

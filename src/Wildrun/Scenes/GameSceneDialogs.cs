@@ -40,7 +40,7 @@ public static class GameSceneDialogs
 
     public static PowerUpDialogUI PowerUpDialog(SceneObject root)
     {
-        const float width = 920, height = 820;
+        const float width = 920, height = 920;
         var (layer, panel) = Modal(root, "PowerUpDialog", width, height);
         var dialog = layer.AddComponent<PowerUpDialogUI>();
         dialog.rectTransform = layer.Transform;
@@ -48,8 +48,10 @@ public static class GameSceneDialogs
         Heading(panel, /*loc*/ "power_ups", width);
         Localized(Placed(panel, "Hint", width / 2, 140, width - 80, 90), 38, PanelInk, /*loc*/ "choose_power_ups");
 
-        (dialog.wildToggle, dialog.wildCountText) = PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, /*loc*/ "wild_card", Key.Digit1);
-        (dialog.superSkipToggle, dialog.superSkipCountText) = PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card", Key.Digit2);
+        (dialog.wildToggle, dialog.wildCountText, dialog.wildTile) =
+            PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, /*loc*/ "wild_card", /*loc*/ "wild_card_help", Key.Digit1);
+        (dialog.superSkipToggle, dialog.superSkipCountText, dialog.superSkipTile) =
+            PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card", /*loc*/ "super_skip_card_help", Key.Digit2);
 
         PictureButton(panel, "Ok", width / 2, height - 110, 360, 130, "Buttons/green", dialog.okButtonPress, captionKey: /*loc*/ "play");
         var close = PictureButton(panel, "Close", width - 30, 30, 90, 90, "Dialogs/close", dialog.Hide);
@@ -59,20 +61,26 @@ public static class GameSceneDialogs
         return dialog;
     }
 
-    // The number key in the corner works the toggle from the keyboard.
-    private static (Toggle Toggle, Text Count) PowerUpToggle(SceneObject panel, string name, float x, string icon, string captionKey, Key shortcut)
+    // The number key in the corner works the toggle from the keyboard. What the power-up does is said under
+    // its name; with none left the tile fades and says so.
+    private static (Toggle Toggle, Text Count, PowerUpTileUI Tile) PowerUpToggle(SceneObject panel, string name, float x, string icon,
+        string captionKey, string helpKey, Key shortcut)
     {
-        var obj = Placed(panel, name, x, 420, 300, 400);
+        var obj = Placed(panel, name, x, 450, 300, 480);
         Picture(obj, SeatArt.RuleArea, hit: true, ImageType.Sliced).Color = new Color(0.85f, 0.72f, 0.55f, 0.7f);
         var toggle = obj.AddComponent<Toggle>();
         obj.AddComponent<Focusable>().Shortcut = shortcut;
+        var tile = obj.AddComponent<PowerUpTileUI>();
+        tile.group = obj.AddComponent<TransparencyGroup>();
         Label(Placed(obj, "Key", 40, 40, 56, 56), 34, PanelInk, value: ((int)(shortcut - Key.Digit1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Picture(Placed(obj, "Icon", 150, 150, 150, 200), icon);
-        Localized(Placed(obj, "Caption", 150, 290, 280, 50), 32, PanelInk, captionKey);
-        var count = Label(Placed(obj, "Count", 150, 345, 200, 50), 40, PanelInk);
+        Picture(Placed(obj, "Icon", 150, 110, 130, 170), icon);
+        Localized(Placed(obj, "Caption", 150, 220, 280, 50), 32, PanelInk, captionKey);
+        Localized(Placed(obj, "Help", 150, 300, 270, 110), 24, PanelInk, helpKey);
+        var count = Label(Placed(obj, "Count", 150, 390, 200, 50), 40, PanelInk);
+        tile.noneLeft = Localized(Placed(obj, "NoneLeft", 150, 440, 280, 40), 26, new Color(0.7f, 0.15f, 0.1f), /*loc*/ "none_left").SceneObject;
         var mark = Placed(obj, "Check", 250, 50, 80, 80);
         Picture(mark, SeatArt.Solved);
         toggle.Graphic = mark.GetComponent<Image>();
-        return (toggle, count);
+        return (toggle, count, tile);
     }
 }

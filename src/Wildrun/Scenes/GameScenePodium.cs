@@ -94,9 +94,10 @@ public static class GameScenePodium
             new Vector2(170, 170), new Vector2(0, -56));
         row.playerAvatarUI = GameSceneSeats.Avatar(avatarObject, 30);
 
-        row.localPlayerMarker = Placed(step, "You", width / 2, -260, 120, 48);
-        Picture(row.localPlayerMarker, PodiumArt.YouMarker);
-        Localized(Stretched(row.localPlayerMarker, "Text"), 30, Color.White, /*loc*/ "you");
+        // The glow of the seat's turn marker around the player's own avatar: its name already says "You".
+        row.localPlayerMarker = Placed(step, "You", width / 2, -56 - 85, 220, 220);
+        Picture(row.localPlayerMarker, SeatArt.TurnMarker);
+        row.localPlayerMarker.SetSiblingIndex(avatarObject.SiblingIndex);
         return row;
     }
 }

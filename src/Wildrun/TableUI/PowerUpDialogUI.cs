@@ -16,6 +16,10 @@ public sealed class PowerUpDialogUI : DialogUI
     public Text superSkipCountText = null!;
     public bool okButtonPressed;
 
+    /// <summary>The two tiles, which show whether any of their power-up is left.</summary>
+    public PowerUpTileUI? wildTile;
+    public PowerUpTileUI? superSkipTile;
+
     public event Action<bool, bool>? Closed;
 
     public void Show(int wildCount, int superSkipCount)
@@ -24,6 +28,8 @@ public sealed class PowerUpDialogUI : DialogUI
         superSkipCountText.Value = superSkipCount.ToString(CultureInfo.InvariantCulture);
         Offer(wildToggle, wildCount);
         Offer(superSkipToggle, superSkipCount);
+        wildTile?.Show(wildCount);
+        superSkipTile?.Show(superSkipCount);
         Show();
     }
 

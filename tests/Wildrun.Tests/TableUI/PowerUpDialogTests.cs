@@ -78,6 +78,11 @@ public class PowerUpDialogTests
 
         Assert.False(dialog.superSkipToggle.IsOn);
         Assert.False(dialog.superSkipToggle.Interactable);
+        // It looks it, and says so; the other one does not.
+        Assert.Equal(Wildrun.TableUI.PowerUpTileUI.FadedAlpha, dialog.superSkipTile!.group.Alpha);
+        Assert.True(dialog.superSkipTile.noneLeft.ActiveSelf);
+        Assert.Equal(1f, dialog.wildTile!.group.Alpha);
+        Assert.False(dialog.wildTile.noneLeft.ActiveSelf);
         table.Host.Tap(Center(dialog.superSkipToggle.SceneObject));
         Assert.False(dialog.superSkipToggle.IsOn);
 

@@ -11,7 +11,6 @@ public static class PodiumArt
     public const string StageLine = "Table/Podium/StageLine";
     public const string Star = "Table/Podium/Star";
     public const string StarSlot = "Table/Podium/StarSlot";
-    public const string YouMarker = "Table/Podium/You";
 
     private static readonly PictureBorder Slices = new(40, 40, 40, 40);
 
@@ -40,6 +39,5 @@ public static class PodiumArt
             Ink.Star(c, new Vector2(60, 62), 50, 22, 5, Ink.Gold);
         });
         yield return new CodePicture(StarSlot, 120, 120, c => Ink.Star(c, new Vector2(60, 62), 58, 26, 5, Ink.Hex(0xFFFFFF, 0.28f)));
-        yield return new CodePicture(YouMarker, 120, 48, c => c.FillRoundedRect(new Rect(0, 0, 120, 48), 24, Ink.Hex(0x2A72CC)));
     }
 }
