@@ -109,6 +109,7 @@ public static class GameScene
         back.SceneObject.SetSiblingIndex(dim.SiblingIndex);
         screen.powerUpDialogUI = GameSceneDialogs.PowerUpDialog(root);
         screen.levelDialogUI = GameScenePhaseTable.LevelDialog(root);
+        screen.phaseScores = screen.levelDialogUI.GetComponent<PhaseScoresUI>();
         screen.levelResultUI = GameScenePodium.LevelResult(root);
         table.gamePlayManagerUI = screen;
 

@@ -33,15 +33,17 @@ public static class GameScenePhaseTable
         dialog.levelImg.Color = Color.Clear;
         dialog.levelTitle = Localized(Placed(panel, "LevelTitle", width / 2, 130, 600, 70), 48, GameSceneDialogs.PanelInk);
 
-        var rows = Stretched(panel, "Rows", 40, 180, 40, 260);
+        // Room under the phase rows for the points of the phase just played.
+        var rows = Stretched(panel, "Rows", 40, 180, 40, height - ScoresTop + 10);
         var layout = rows.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 12;
         layout.ChildControlWidth = true;
         layout.ChildForceExpandWidth = true;
         layout.ChildAlignment = TextAnchor.UpperCenter;
         dialog.container = rows;
-        dialog.phaseDialogRowTemplate = container => container.Host.Instantiate(() => PhaseRow(container, finished: false));
-        dialog.finishPhaseDialogRowTemplate = container => container.Host.Instantiate(() => PhaseRow(container, finished: true));
+        dialog.phaseDialogRowTemplate = container => container.Host.Instantiate(() => PhaseRow(container, finished: false, RowHeight));
+        dialog.finishPhaseDialogRowTemplate = container => container.Host.Instantiate(() => PhaseRow(container, finished: true, RowHeight));
+        PhaseScores(layer, panel, width, height);
 
         var start = PictureButton(panel, "Continue", width / 2 + 190, height - 130, 400, 140, "Buttons/green", dialog.OnClickStart);
         dialog.startContinueButton = start.SceneObject;
@@ -59,6 +61,42 @@ public static class GameScenePhaseTable
         Picture(dialog.loadIndicator, SeatArt.TurnMarker);
         dialog.loadIndicator.SetActive(false);
         return dialog;
+    }
+
+    private const float RowHeight = 130f;
+    private const float ScoresTop = 1070f;
+    private const float LineHeight = 42f;
+
+    // Who went out, then a line per seat: its name, its points for the phase and for the level; and under
+    // the buttons what going on costs.
+    private static PhaseScoresUI PhaseScores(SceneObject layer, SceneObject panel, float width, float height)
+    {
+        var scores = layer.AddComponent<PhaseScoresUI>();
+        var block = Placed(panel, "PhaseScores", width / 2, ScoresTop + 140, width - 80, 280);
+        Picture(block, SeatArt.RuleArea, type: ImageType.Sliced).Color = new Color(0.85f, 0.72f, 0.55f, 0.45f);
+        scores.wentOut = Localized(Placed(block, "WentOut", (width - 80) / 2, 26, width - 120, 44), 36, GameSceneDialogs.PanelInk);
+        Columns(block, "Heading", 70, width - 80, (/*loc*/ "points_phase", /*loc*/ "points_level"));
+        scores.lines = new PhaseScoresUI.ScoreLine[4];
+        for (var i = 0; i < scores.lines.Length; i++)
+        {
+            var row = Placed(block, "Seat" + i, (width - 80) / 2, 70 + LineHeight * (i + 1), width - 120, LineHeight);
+            scores.lines[i] = new PhaseScoresUI.ScoreLine
+            {
+                row = row,
+                name = Localized(Placed(row, "Name", 180, LineHeight / 2, 360, LineHeight), 32, GameSceneDialogs.PanelInk, alignment: TextAnchor.MiddleLeft),
+                phasePoints = Label(Placed(row, "Phase", 560, LineHeight / 2, 200, LineHeight), 32, GameSceneDialogs.PanelInk),
+                levelPoints = Label(Placed(row, "Level", 760, LineHeight / 2, 200, LineHeight), 32, GameSceneDialogs.PanelInk),
+            };
+        }
+        scores.energy = Localized(Placed(panel, "Energy", width / 2, height - 30, width - 80, 40), 30, GameSceneDialogs.PanelInk);
+        return scores;
+    }
+
+    private static void Columns(SceneObject block, string name, float y, float width, (string Phase, string Level) keys)
+    {
+        var row = Placed(block, name, width / 2, y, width - 40, LineHeight);
+        Localized(Placed(row, "Phase", 560, LineHeight / 2, 200, LineHeight), 26, GameSceneDialogs.PanelInk, keys.Phase);
+        Localized(Placed(row, "Level", 760, LineHeight / 2, 200, LineHeight), 26, GameSceneDialogs.PanelInk, keys.Level);
     }
 
     /// <summary>One row of the phase table: number, rules, and one slot per seat for its avatar.</summary>

@@ -23,6 +23,8 @@ public static class GameScenePodium
         var header = Placed(holder, "Header", 540, 260, 820, 150);
         Picture(header, GameSceneDialogs.HeaderPicture, type: ImageType.Sliced);
         Localized(Stretched(header, "Text", 20, 0, 20, 18), 64, Color.White, /*loc*/ "level_result");
+        result.levelTitle = Localized(Placed(holder, "LevelTitle", 540, 150, 800, 70), 48, Color.White);
+        result.wentOut = Localized(Placed(holder, "WentOut", 540, 600, 1000, 60), 40, Color.White);
 
         result.stars = new SceneObject[3];
         for (var i = 0; i < 3; i++)
@@ -72,7 +74,7 @@ public static class GameScenePodium
         row.colorImage = Picture(band, PodiumArt.StageLine, type: ImageType.Sliced);
         row.colorImageRect = band.Transform;
 
-        var rank = Placed(step, "Rank", width / 2, 130, 160, 110);
+        var rank = Placed(step, "Rank", width / 2, 120, 160, 110);
         row.rankText = Label(rank, 96, Color.White);
         var outline = rank.AddComponent<TextOutline>();
         row.rankOutline = outline;
@@ -80,14 +82,15 @@ public static class GameScenePodium
         var copies = new List<Text>();
         foreach (var offset in new[] { new Vector2(-4, 0), new Vector2(4, 0), new Vector2(0, -4), new Vector2(0, 4) })
         {
-            var copy = Placed(step, "RankOutline", width / 2 + offset.X, 130 + offset.Y, 160, 110);
+            var copy = Placed(step, "RankOutline", width / 2 + offset.X, 120 + offset.Y, 160, 110);
             copy.SetSiblingIndex(rank.SiblingIndex);
             copies.Add(Label(copy, 96, Color.Black));
         }
         outline.copies = copies.ToArray();
-        row.phaseText = Localized(Placed(step, "Phase", width / 2, 210, 220, 50), 36, Color.White);
-        row.scoreText = Label(Placed(step, "Score", width / 2, 280, 220, 50), 40, Color.White);
-        row.completedMarker = Placed(step, "Completed", width / 2, 205, 70, 70);
+        row.phaseText = Localized(Placed(step, "Phase", width / 2, 196, 220, 50), 36, Color.White);
+        row.scoreText = Label(Placed(step, "Score", width / 2, 244, 220, 46), 40, Color.White);
+        row.phasePointsText = Localized(Placed(step, "PhasePoints", width / 2, 282, 230, 36), 26, Color.White);
+        row.completedMarker = Placed(step, "Completed", width / 2, 196, 70, 70);
         Picture(row.completedMarker, SeatArt.Solved);
 
         var avatarObject = Anchored(step, "Avatar", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1),

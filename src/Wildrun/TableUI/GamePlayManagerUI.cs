@@ -22,6 +22,9 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
     public PowerUpDialogUI powerUpDialogUI = null!;
     public LevelDialogUI levelDialogUI = null!;
     public LevelResultUI levelResultUI = null!;
+
+    /// <summary>The points of the phase just played, on the in-game level dialog; none where the screen has no room.</summary>
+    public PhaseScoresUI? phaseScores;
     public ITutorialDirector? tutorialUI;
     public SceneObject backButton = null!;
 
@@ -83,6 +86,7 @@ public sealed class GamePlayManagerUI : Component, IGamePlayManagerView
         }
 
         levelDialogUI.Show(levelData, arenaData, true);
+        phaseScores?.Show(levelData, arenaData);
         if (!levelData.LevelFinished)
             return;
         await this.Delay(ResultDelaySeconds);

@@ -1,4 +1,7 @@
+using System.Globalization;
+using Wildrun.App.Localization;
 using Wildrun.Core.Levels;
+using Wildrun.Core.Localization;
 using Wildrun.Engine.Objects;
 
 namespace Wildrun.TableUI;
@@ -10,6 +13,10 @@ public sealed class LevelResultUI : Component
     public SceneObject[] stars = [];
     public PlayerResultUI[] playerResultUIs = [];
     public SceneObject container = null!;
+
+    /// <summary>The level's name and who went out in the phase that ended it; none where the screen has no room.</summary>
+    public LocalizeText? levelTitle;
+    public LocalizeText? wentOut;
 
     public event Action? BackToMenu;
 
@@ -34,10 +41,27 @@ public sealed class LevelResultUI : Component
             playerResultUIs[i].SceneObject.SetActive(true);
             playerResultUIs[i].Initialize(seats[i], seats[i].levelProgressData.phase == levelData.phases.Length);
         }
+        if (levelTitle is not null)
+            levelTitle.Text = LevelTitle.Of(levelData);
+        if (wentOut is not null)
+            wentOut.Text = WentOut(levelData);
         var starCount = levelData.star.StarCount;
         for (var i = 0; i < stars.Length; i++)
             stars[i].SetActive(i < starCount);
     }
 
     public void BackToMenuClicked() => BackToMenu?.Invoke();
+
+    /// <summary>"Leo went out and wins the phase", or the player's own line; empty before any phase ended.</summary>
+    public static string WentOut(LevelData levelData)
+    {
+        var winner = Array.FindIndex(levelData.bots, seat => seat.levelProgressData.LastPhaseWinner);
+        return winner switch
+        {
+            < 0 => "",
+            0 => LocalizationManager.GetValue("news_went_out_you"),
+            _ => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("news_went_out"),
+                LocalizationManager.GetValue(levelData.bots[winner].name)),
+        };
+    }
 }

@@ -32,6 +32,9 @@ public sealed class PlayerResultUI : Component
     public StageType stageType;
     public float[] stageHeight = [];
 
+    /// <summary>The seat's points for the phase just played, under its level score; none where the step has no room.</summary>
+    public LocalizeText? phasePointsText;
+
     /// <summary>The card colour of each podium rank, best first.</summary>
     public static readonly CardColor[] RankColors = [CardColor.Red, CardColor.Blue, CardColor.Green, CardColor.Yellow];
 
@@ -45,6 +48,8 @@ public sealed class PlayerResultUI : Component
         rankOutline.Refresh();
         phaseText.Text = LocalizationManager.GetValue("phase") + (progress.phase + 1).ToString(CultureInfo.InvariantCulture);
         scoreText.Value = progress.score.ToString(CultureInfo.InvariantCulture);
+        if (phasePointsText is not null)
+            phasePointsText.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("points_this_phase"), progress.PhaseScore);
 
         background.PicturePath = anotherStage;
         colorImage.PicturePath = anotherStageLine;
@@ -66,6 +71,8 @@ public sealed class PlayerResultUI : Component
         rankOutline.EffectColor = outline;
         phaseText.Color = outline;
         scoreText.Color = outline;
+        if (phasePointsText is not null)
+            phasePointsText.Color = outline;
 
         if (rank == 1)
         {

@@ -88,10 +88,44 @@ public class PhaseEndTests
     }
 
     [Fact]
+    public void The_phase_end_names_the_level_who_went_out_and_every_seat_s_points_for_the_phase_and_the_level()
+    {
+        var level = Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2, phases: 3);
+        level.level = 7;
+        using var table = new TableFixture(level, seed: 3, appFrame: true);
+        var dialog = table.Table.gamePlayManagerUI.levelDialogUI;
+        var scores = table.Table.gamePlayManagerUI.phaseScores!;
+
+        PlayPhase(table, () => dialog.dialog.ActiveSelf);
+
+        Assert.Equal("Level 7", dialog.levelTitle.Value);
+        var winner = Array.FindIndex(level.bots, seat => seat.levelProgressData.LastPhaseWinner);
+        Assert.Equal((winner == 1 ? "Maya" : "Leo") + " went out and wins the phase", scores.wentOut.Value);
+        for (var seat = 0; seat < level.bots.Length; seat++)
+        {
+            var line = scores.lines[seat];
+            var progress = level.bots[seat].levelProgressData;
+            Assert.True(line.row.ActiveSelf);
+            Assert.Equal(seat == 0 ? "You" : seat == 1 ? "Maya" : "Leo", line.name.Value);
+            Assert.Equal(progress.PhaseScore.ToString(System.Globalization.CultureInfo.InvariantCulture), line.phasePoints.Value);
+            Assert.Equal(progress.score.ToString(System.Globalization.CultureInfo.InvariantCulture), line.levelPoints.Value);
+        }
+        Assert.False(scores.lines[3].row.ActiveSelf);
+        Assert.True(level.bots[0].levelProgressData.PhaseScore < 0, "the player, who never laid down, scored nothing against the hand");
+        // Off the map, going on costs no energy, so none is named; a level of an arena names both.
+        Assert.False(scores.energy.SceneObject.ActiveSelf);
+        Wildrun.Meta.UserData.UserResources.energy = 23;
+        scores.Show(level, new Wildrun.Core.Records.ArenaData());
+        Assert.True(scores.energy.SceneObject.ActiveSelf);
+        Assert.Equal("Continue costs 5 energy. You have 23.", scores.energy.Value);
+        Assert.Empty(table.Problems);
+    }
+
+    [Fact]
     public void A_one_phase_level_goes_straight_to_the_podium()
     {
         var level = Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2, phases: 1);
-        using var table = new TableFixture(level, seed: 5);
+        using var table = new TableFixture(level, seed: 5, appFrame: true);
         var result = table.Table.gamePlayManagerUI.levelResultUI;
 
         PlayPhase(table, () => result.holder.ActiveSelf);
@@ -99,6 +133,10 @@ public class PhaseEndTests
         Assert.False(table.Table.gamePlayManagerUI.levelDialogUI.dialog.ActiveSelf);
         var rows = result.playerResultUIs.Where(r => r.SceneObject.ActiveSelf).ToArray();
         Assert.Equal(3, rows.Length);
+        Assert.Equal("Practice level", result.levelTitle!.Value);
+        Assert.EndsWith("went out and wins the phase", result.wentOut!.Value, StringComparison.Ordinal);
+        var best = level.bots.OrderByDescending(seat => seat.levelProgressData.score).First();
+        Assert.Equal($"this phase {best.levelProgressData.PhaseScore}", rows[0].phasePointsText!.Value);
         Assert.Equal("1", rows[0].rankText.Value);
         Assert.True(rows[0].completedMarker.ActiveSelf);
         // The local seat never laid down, so it is last and wins no star.

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Wildrun.App.Localization;
+using Wildrun.Core.Levels;
+using Wildrun.Core.Localization;
+using Wildrun.Core.Records;
+using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
+using Wildrun.Meta;
+
+namespace Wildrun.TableUI;
+
+/// <summary>
+/// The phase just played, as its end shows it: who went out, every seat's points for the phase and for the
+/// level, and what going on costs in energy against what the user has.
+/// </summary>
+public sealed class PhaseScoresUI : Component
+{
+    public LocalizeText wentOut = null!;
+
+    /// <summary>One line per seat, as many as the screen has room for.</summary>
+    public ScoreLine[] lines = [];
+
+    /// <summary>What Continue costs and the user's energy; shown only where Continue costs energy.</summary>
+    public LocalizeText energy = null!;
+
+    public sealed class ScoreLine
+    {
+        public SceneObject row = null!;
+        public LocalizeText name = null!;
+        public Text phasePoints = null!;
+        public Text levelPoints = null!;
+    }
+
+    public void Show(LevelData levelData, ArenaData? arenaData)
+    {
+        var seats = levelData.bots;
+        wentOut.Text = LevelResultUI.WentOut(levelData);
+
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            line.row.SetActive(i < seats.Length);
+            if (i >= seats.Length)
+                continue;
+            var progress = seats[i].levelProgressData;
+            line.name.Text = SeatName(seats[i], i);
+            line.phasePoints.Value = progress.PhaseScore.ToString(CultureInfo.InvariantCulture);
+            line.levelPoints.Value = progress.score.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // A level off the map goes on for free; a finished one does not go on.
+        var costs = arenaData is not null && !levelData.LevelFinished;
+        energy.SceneObject.SetActive(costs);
+        if (costs)
+        {
+            energy.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("continue_energy"),
+                LevelDialogUI.RequireEnergy, UserData.UserResources.energy);
+        }
+    }
+
+    // The player is "You"; a computer opponent's name is a localization key.
+    private static string SeatName(PlayerData seat, int index) =>
+        index == 0 ? LocalizationManager.GetValue("you") : LocalizationManager.GetValue(seat.name);
+}
