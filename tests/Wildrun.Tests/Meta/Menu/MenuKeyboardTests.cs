@@ -1,0 +1,66 @@
+using Wildrun.App.Settings;
+using Wildrun.Engine.Input;
+using Wildrun.Engine.Objects;
+
+namespace Wildrun.Tests.Meta.Menu;
+
+/// <summary>The menu worked with the keyboard alone: the map's levels, the settings, and back.</summary>
+[Collection(MenuCollection.Name)]
+public sealed class MenuKeyboardTests : IDisposable
+{
+    private readonly MenuFixture menu = new();
+
+    public void Dispose() => menu.Dispose();
+
+    private bool FocusIsOn(SceneObject target) =>
+        menu.Host.Keyboard.Focused?.SceneObject is { } focused && (focused == target || focused.IsDescendantOf(target));
+
+    private void TabTo(SceneObject target)
+    {
+        for (var i = 0; i < 80 && !FocusIsOn(target); i++)
+            menu.PressKey(Key.Tab);
+        Assert.True(FocusIsOn(target), $"Tab never reached {target.Name}");
+    }
+
+    [Fact]
+    public void A_level_of_the_map_opens_by_keyboard_and_back_closes_its_dialog()
+    {
+        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 3, stars: [3, 2])]);
+        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
+        menu.Step(30);
+        var slot = menu.Menu.Journey!.Slots.Single(s => s.levelData!.level == 3);
+
+        TabTo(slot.button.SceneObject);
+        menu.PressKey(Key.Enter);
+        menu.Step(30);
+        Assert.True(menu.Menu.levelDialog.IsShowing);
+        Assert.Equal("Level 3", menu.Menu.levelDialog.levelTitle.Value);
+
+        // Under the dialog the map is out of reach; its close button and the status bar above it are not.
+        var stops = menu.Host.Keyboard.ReachableStops().Select(s => s.Stop.SceneObject).ToArray();
+        Assert.DoesNotContain(stops, stop => menu.Menu.Journey!.Slots.Any(slot => stop.IsDescendantOf(slot.SceneObject) || stop == slot.SceneObject));
+        Assert.Contains(stops, stop => stop.IsDescendantOf(menu.Menu.levelDialog.SceneObject));
+
+        menu.PressKey(Key.Escape);
+        menu.StepSeconds(1f);
+        Assert.False(menu.Menu.levelDialog.IsShowing);
+    }
+
+    [Fact]
+    public void The_settings_open_from_the_map_by_keyboard()
+    {
+        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 3)]);
+        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
+        menu.Step(30);
+        var settings = menu.Menu.SceneObject.Scene!.RootObjects.Single().GetComponentInChildren<SettingsDialogUI>(includeInactive: true)!;
+        var gear = menu.Menu.SceneObject.Scene.RootObjects.Single().Children.Single(c => c.Name == "Settings");
+
+        TabTo(gear);
+        menu.PressKey(Key.Space);
+        menu.StepSeconds(0.5f);
+
+        Assert.True(settings.SceneObject.ActiveSelf);
+        menu.PressKey(Key.Tab);
+        Assert.True(FocusIsOn(settings.SceneObject));
+    }
+}
