@@ -67,6 +67,34 @@ public sealed class AnalyticsUploadTests : IDisposable
         Assert.All(tallies, tally => Assert.Equal((1L, 1L), (tally.Count, tally.Users)));
     }
 
+    // A file linked to /dev/full refuses every write with "No space left on device", as a full disk does.
+    [Theory]
+    [InlineData(AnalyticsQueue.QueueFileName)]
+    [InlineData(AnalyticsQueue.BatchFileName + ".tmp")]
+    public async Task On_a_full_disk_reporting_throws_nothing_into_the_game_and_the_events_go_up_once_there_is_room(string fullFile)
+    {
+        await using var server = await ServerUnderTest.StartAsync(postgres: false);
+        using var run = new AnalyticsRun(dataFolder);
+        var full = Path.Combine(dataFolder, Wildrun.Meta.Analytics.FolderName, fullFile);
+        File.CreateSymbolicLink(full, "/dev/full");
+
+        run.Record(150, "Full");
+        run.LogIn(server.GamePort);
+        run.Settle();
+        // With a batch's worth waiting, reporting an event also tries to form the next batch.
+        run.Record(1, "Late");
+        if (new FileInfo(full).LinkTarget is not null)
+            File.Delete(full);
+        run.Host.StepSeconds(AnalyticsUploader.RetrySeconds + 1);
+        run.StepUntil(() => run.Analytics.Queue!.InFlight is null && run.Analytics.Queue.Count == 0 && !run.Analytics.Uploader!.Busy, "the queue sent");
+
+        var tallies = await server.Host.Analytics!.GetEventTalliesAsync();
+        var expected = Enumerable.Range(1, 150).Select(i => $"Full:{i}").Append("Late:1");
+        Assert.Equal(expected.Order(), tallies.Select(t => t.Name).Order());
+        Assert.All(tallies, tally => Assert.Equal(1L, tally.Count));
+        Assert.Contains(run.Host.Log.Entries, entry => entry.Message.Contains("No space left on device", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task With_analytics_turned_off_nothing_is_queued_and_nothing_is_sent()
     {
