@@ -97,7 +97,7 @@ public sealed class Analytics : Component, IMatchAnalytics
             Host.Log.Error($"[Analytics] the queue cannot be kept in {Path.Combine(Host.DataFolder, FolderName)}: {e.Message}");
             return;
         }
-        uploader = new AnalyticsUploader(queue, new NetworkAnalyticsLink(), () => IsEnabled, (action, seconds) => Invoke(action, seconds));
+        uploader = new AnalyticsUploader(queue, new NetworkAnalyticsLink(), () => IsEnabled, (action, seconds) => Invoke(action, seconds), Host.Log.Error);
         MatchAnalytics.Service = this;
         Network.LoggedIn += uploader.LoggedIn;
         Network.Disonnected += uploader.Disconnected;
@@ -128,10 +128,10 @@ public sealed class Analytics : Component, IMatchAnalytics
         {
             queue.Append(analyticsEvent);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Host.Log.Error("[Analytics] an event could not be queued: " + e.Message);
-            return;
+            // Kept in memory all the same: it goes with the next batch that can be written down.
+            Host.Log.Error("[Analytics] an event could not be written to the queue file: " + e.Message);
         }
         uploader.Queued();
     }

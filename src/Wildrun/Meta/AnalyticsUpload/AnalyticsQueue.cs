@@ -129,10 +129,24 @@ public sealed class AnalyticsQueue : IDisposable
         Rewrite();
     }
 
-    public void Dispose()
+    public void Dispose() => CloseAppender();
+
+    /// <summary>
+    /// Lets go of the append stream. Closing flushes what a failed write (a full disk) left in its buffer,
+    /// which may fail again: the stream is dropped all the same, so the next append opens the file afresh.
+    /// Those lines are still in <see cref="waiting"/> for the rewrite that follows.
+    /// </summary>
+    private void CloseAppender()
     {
-        appender?.Dispose();
+        var closing = appender;
         appender = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private AnalyticsBatchData? ReadBatch()
@@ -197,8 +211,7 @@ public sealed class AnalyticsQueue : IDisposable
             Dropped += waiting.Count - Capacity;
             waiting.RemoveRange(0, waiting.Count - Capacity);
         }
-        appender?.Dispose();
-        appender = null;
+        CloseAppender();
         var text = new StringBuilder();
         if (Dropped > 0)
             text.Append(DroppedHeader).Append(Dropped.ToString(CultureInfo.InvariantCulture)).Append('\n');

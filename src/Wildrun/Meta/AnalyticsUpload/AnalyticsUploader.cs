@@ -6,16 +6,18 @@ namespace Wildrun.Meta.AnalyticsUpload;
 /// <summary>
 /// Sends the queue's batches one at a time while the user is logged in, each only after the one before it
 /// was stored. A batch is sent again, unchanged, after every login until the server has it; the server
-/// keeps each batch id once, so a resend after a lost reply stores nothing twice.
+/// keeps each batch id once, so a resend after a lost reply stores nothing twice. A queue that cannot be
+/// written (a full disk) is logged and tried again later; nothing of it is thrown at the caller, which is
+/// the game reporting an event or answering a reply.
 /// </summary>
-public sealed class AnalyticsUploader(AnalyticsQueue queue, IAnalyticsLink link, Func<bool> enabled, Action<Action, float> schedule)
+public sealed class AnalyticsUploader(AnalyticsQueue queue, IAnalyticsLink link, Func<bool> enabled, Action<Action, float> schedule, Action<string> logError)
 {
     public const int MaxEventsPerBatch = 100;
 
     /// <summary>New events wait this long for others to join their batch.</summary>
     public const float GatherSeconds = 3f;
 
-    /// <summary>After a refusal for too many events, or a fault of the server, the batch waits this long.</summary>
+    /// <summary>After a refusal for too many events, a fault of the server or of the disk, the batch waits this long.</summary>
     public const float RetrySeconds = 60f;
 
     // Error codes of the game server the uploader tells apart.
@@ -61,7 +63,10 @@ public sealed class AnalyticsUploader(AnalyticsQueue queue, IAnalyticsLink link,
     {
         if (!loggedIn || waitingForReply || !enabled())
             return;
-        var batch = queue.InFlight ?? queue.FormBatch(MaxEventsPerBatch, AnalyticsLimits.ClientBatchBytes);
+        var batch = queue.InFlight;
+        // A batch is written down before it leaves; until it can be, its events wait in the queue.
+        if (batch is null && !OnDisk(() => batch = queue.FormBatch(MaxEventsPerBatch, AnalyticsLimits.ClientBatchBytes)))
+            return;
         if (batch is null)
             return;
         waitingForReply = true;
@@ -74,7 +79,9 @@ public sealed class AnalyticsUploader(AnalyticsQueue queue, IAnalyticsLink link,
         if (reply.batch_id != sent.batch_id || queue.InFlight?.batch_id != sent.batch_id)
             return;
         waitingForReply = false;
-        queue.Acknowledge(sent.batch_id);
+        // A batch the queue cannot let go of goes again, and the server answers that it has it.
+        if (!OnDisk(() => queue.Acknowledge(sent.batch_id)))
+            return;
         Uploaded++;
         SendNext();
     }
@@ -86,8 +93,8 @@ public sealed class AnalyticsUploader(AnalyticsQueue queue, IAnalyticsLink link,
         {
             case InvalidValue:
                 // Sending it again would be refused again; its events are counted as lost.
-                queue.Discard(sent.batch_id);
-                SendNext();
+                if (OnDisk(() => queue.Discard(sent.batch_id)))
+                    SendNext();
                 break;
             case NotLoggedIn:
                 loggedIn = false;
@@ -96,6 +103,22 @@ public sealed class AnalyticsUploader(AnalyticsQueue queue, IAnalyticsLink link,
             default:
                 Later(RetrySeconds);
                 break;
+        }
+    }
+
+    /// <summary>Changes the queue's files; false, logged and tried again later, when the disk refuses.</summary>
+    private bool OnDisk(Action change)
+    {
+        try
+        {
+            change();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logError("[Analytics] the queue could not be written, trying again later: " + e.Message);
+            Later(RetrySeconds);
+            return false;
         }
     }
 
