@@ -62,6 +62,26 @@ public sealed class AnalyticsQueueTests : IDisposable
         Assert.Equal(next.batch_id, new AnalyticsQueue(folder).InFlight!.batch_id);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"batch_id\":\"0123456789abcdef\",\"events\":[{\"seq\":1,")]
+    [InlineData("{\"batch_id\":\"0123456789abcdef\",\"events\":[null]}")]
+    [InlineData("[]")]
+    public void A_batch_file_damaged_from_outside_is_set_aside_and_the_queue_goes_on(string damaged)
+    {
+        var queue = new AnalyticsQueue(folder);
+        queue.Append(Event("D:1"));
+        var batchFile = Path.Combine(folder, AnalyticsQueue.BatchFileName);
+        File.WriteAllText(batchFile, damaged);
+
+        var reopened = new AnalyticsQueue(folder);
+
+        Assert.Null(reopened.InFlight);
+        Assert.Equal(damaged, File.ReadAllText(batchFile + ".unreadable"));
+        Assert.False(File.Exists(batchFile));
+        Assert.Equal(["D:1"], reopened.FormBatch(100, 32_000)!.events.Select(e => e.name));
+    }
+
     [Fact]
     public void Past_its_capacity_the_queue_drops_the_oldest_and_the_next_batch_carries_the_count()
     {
