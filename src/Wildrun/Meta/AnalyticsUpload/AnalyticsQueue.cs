@@ -155,14 +155,17 @@ public sealed class AnalyticsQueue : IDisposable
             return null;
         try
         {
-            return RecordJson.Deserialize<AnalyticsBatchData>(File.ReadAllText(batchPath, Utf8));
+            var batch = RecordJson.Deserialize<AnalyticsBatchData>(File.ReadAllText(batchPath, Utf8));
+            if (batch.events.All(e => e is not null))
+                return batch;
         }
         catch (Exception e) when (e is RecordJsonException or IOException)
         {
-            // Written whole or not at all, so this is damage from outside: keep it for a look, go on without.
-            File.Move(batchPath, batchPath + ".unreadable", overwrite: true);
-            return null;
+            // Set aside below, like a batch that reads but holds a null event.
         }
+        // Written whole or not at all, so this is damage from outside: keep it for a look, go on without.
+        File.Move(batchPath, batchPath + ".unreadable", overwrite: true);
+        return null;
     }
 
     /// <summary>Reads the queue file; false when it needs a rewrite (a torn or unreadable line).</summary>
