@@ -62,6 +62,27 @@ public sealed class AnalyticsQueueTests : IDisposable
         Assert.Equal(next.batch_id, new AnalyticsQueue(folder).InFlight!.batch_id);
     }
 
+    [Fact]
+    public void Events_dropped_before_a_batch_are_counted_once_when_the_queue_was_not_rewritten_after_it()
+    {
+        var queue = new AnalyticsQueue(folder, capacity: 3);
+        for (var i = 1; i <= 10; i++)
+            queue.Append(Event("E:" + i));
+        queue = new AnalyticsQueue(folder, capacity: 3);
+        var before = File.ReadAllBytes(QueueFile);
+        var batch = queue.FormBatch(2, 32_000)!;
+        // Killed after the batch, which carries the count, was written down, before the queue was rewritten.
+        File.WriteAllBytes(QueueFile, before);
+
+        var reopened = new AnalyticsQueue(folder, capacity: 3);
+        reopened.Acknowledge(batch.batch_id);
+        var next = reopened.FormBatch(100, 32_000)!;
+
+        Assert.Equal((7, 2), (batch.dropped, batch.events.Length));
+        Assert.Equal(["E:10"], next.events.Select(e => e.name));
+        Assert.Equal(0, next.dropped);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"batch_id\":\"0123456789abcdef\",\"events\":[{\"seq\":1,")]
