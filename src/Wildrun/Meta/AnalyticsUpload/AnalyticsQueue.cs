@@ -14,7 +14,8 @@ namespace Wildrun.Meta.AnalyticsUpload;
 /// <remarks>
 /// Every change other than an append rewrites a file whole (temp file, flush to disk, rename). Forming a
 /// batch writes "batch.json" before it rewrites the queue without those events; a crash in between leaves
-/// them in both, and opening the folder again skips every queued event the batch already holds.
+/// them in both, and opening the folder again skips every queued event the batch already holds, and the
+/// count of dropped events that the batch took with it.
 /// </remarks>
 public sealed class AnalyticsQueue : IDisposable
 {
@@ -176,12 +177,14 @@ public sealed class AnalyticsQueue : IDisposable
         var text = File.ReadAllText(queuePath, Utf8);
         var clean = text.Length == 0 || text.EndsWith('\n');
         var inBatch = InFlight?.events.Max(e => (long?)e.seq) ?? 0;
+        var headerDropped = 0;
+        var rewrittenAfterBatch = true;
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             if (line.StartsWith(DroppedHeader, StringComparison.Ordinal)
                 && int.TryParse(line.AsSpan(DroppedHeader.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var dropped))
             {
-                Dropped += dropped;
+                headerDropped += dropped;
                 continue;
             }
             AnalyticsEvent read;
@@ -199,10 +202,14 @@ public sealed class AnalyticsQueue : IDisposable
             {
                 // Already in the batch: the queue's rewrite after forming it did not happen.
                 clean = false;
+                rewrittenAfterBatch = false;
                 continue;
             }
             waiting.Add((read, Utf8.GetByteCount(line) + 1));
         }
+        // Without that rewrite the count is still the one the batch took with it.
+        if (rewrittenAfterBatch)
+            Dropped += headerDropped;
         return clean;
     }
 
