@@ -60,6 +60,9 @@ public sealed class AnalyticsCommandTests
         { "unknown currency", Batch(BatchId, Sink("Gold", 1, "1_1")) },
         { "amount zero", Batch(BatchId, Sink("Gem", 0, "1_1")) },
         { "negative sequence number", Batch(BatchId, Design("A:B", seq: -1)) },
+        // One such value would swamp a level's stars on the report for every player.
+        { "design value too large", Batch(BatchId, Design("Journey:Stars:Levels:1", 1e300)) },
+        { "design value too far below zero", Batch(BatchId, Design("Journey:Stars:Levels:1", -1_000_001)) },
         { "a good event before a bad one", Batch(BatchId, Design("A:B"), Design("")) },
         { "too many events", Batch(BatchId, Enumerable.Range(1, 201).Select(i => Design("A:B", seq: i)).ToArray()) },
     };
