@@ -14,6 +14,9 @@ public static class AnalyticsEventRules
     private static readonly string[] Currencies = Enum.GetNames<ResourceCurrency>();
     private static readonly string[] ItemTypes = Enum.GetNames<ResourceItemType>();
 
+    /// <summary>Largest amount of a resource event and largest size of a design event's value.</summary>
+    private const int MaxMagnitude = 1_000_000;
+
     /// <exception cref="CommandException">The batch breaks a rule; the message says which one.</exception>
     public static void Check(AnalyticsBatchData batch)
     {
@@ -62,9 +65,12 @@ public static class AnalyticsEventRules
 
     private static string? DesignProblem(AnalyticsEvent e)
     {
-        return e.name is not { Length: > 0 } || Text(e.name, AnalyticsLimits.MaxNameLength) is not null
-            ? $"a design event needs a name of 1 to {AnalyticsLimits.MaxNameLength} printable characters."
-            : null;
+        if (e.name is not { Length: > 0 } || Text(e.name, AnalyticsLimits.MaxNameLength) is not null)
+        {
+            return $"a design event needs a name of 1 to {AnalyticsLimits.MaxNameLength} printable characters.";
+        }
+        // The report adds values up (the stars of a level): one huge value would swamp everyone's.
+        return e.has_value && !(Math.Abs(e.value) <= MaxMagnitude) ? $"value must be -{MaxMagnitude} to {MaxMagnitude}." : null;
     }
 
     private static string? ProgressionProblem(AnalyticsEvent e)
@@ -91,9 +97,9 @@ public static class AnalyticsEventRules
         {
             return $"currency must be one of {string.Join(", ", Currencies)} and item_type one of {string.Join(", ", ItemTypes)}.";
         }
-        if (e.amount is < 1 or > 1_000_000)
+        if (e.amount is < 1 or > MaxMagnitude)
         {
-            return "amount must be 1 to 1000000.";
+            return $"amount must be 1 to {MaxMagnitude}.";
         }
         return e.item_id is not { Length: > 0 } || Text(e.item_id, AnalyticsLimits.MaxNameLength) is not null
             ? $"item_id must be 1 to {AnalyticsLimits.MaxNameLength} printable characters."
