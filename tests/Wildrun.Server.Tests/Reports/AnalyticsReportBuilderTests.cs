@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Wildrun.Server.Reports;
 using Wildrun.Server.Storage;
 
@@ -55,6 +56,27 @@ public sealed class AnalyticsReportBuilderTests
         Assert.All(new[] { "level-results", "level-stars", "phase-players", "tutorial-steps" },
             id => Assert.Contains($"id=\"{id}-empty\"", page, StringComparison.Ordinal));
         Assert.DoesNotContain("<svg", page, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_figure_the_page_shows_is_explained_on_it()
+    {
+        var page = ReportPage.Render(AnalyticsReportBuilder.Build("t",
+        [
+            Design("Game_Status:Levels:7:Start", 2),
+            Design("Journey:Levels:7:1:Started", 2),
+            Design("Journey:Levels:7:2:Started", 1),
+            Progression("start", "T1_step_1", 2),
+        ]));
+
+        var explained = Regex.Matches(page, "<dt>([^<]+)</dt>").Select(match => match.Groups[1].Value).ToHashSet();
+        // Table columns and chart series; the level, phase and step only say which row it is.
+        var figures = Regex.Matches(page, "<th>([^<]+)</th>|<text class=\"legend\"[^>]*>([^<]+)</text>")
+            .Select(match => match.Groups[1].Success ? match.Groups[1].Value : match.Groups[2].Value)
+            .Except(["Level", "Phase", "Step"])
+            .ToArray();
+        Assert.Equal(["Drop-off to next", "Losses", "Players", "Stars", "Started", "Starts", "Wins"], figures.Distinct().Order(StringComparer.Ordinal));
+        Assert.All(figures, figure => Assert.Contains(figure, explained));
     }
 
     [Theory]
