@@ -16,7 +16,20 @@ public static class ReportPage
         "body{font-family:sans-serif;margin:24px;color:#222;background:#fafafa}h1{font-size:22px}h2{font-size:17px;margin-top:28px}" +
         ".scroll{overflow-x:auto;background:#fff;border:1px solid #ddd;padding:8px}table{border-collapse:collapse;background:#fff;margin-top:8px}" +
         "td,th{border:1px solid #ccc;padding:3px 8px;text-align:right}th{background:#eee}.grid{stroke:#e3e3e3}" +
-        ".tick,.label,.legend{font-size:11px;fill:#555}.value{font-size:9px;fill:#333}.empty{color:#777}";
+        ".tick,.label,.legend{font-size:11px;fill:#555}.value{font-size:9px;fill:#333}.empty{color:#777}" +
+        "dl{display:grid;grid-template-columns:max-content 1fr;gap:3px 14px;max-width:980px;font-size:14px}dt{font-weight:bold}dd{margin:0}";
+
+    /// <summary>What each column and chart series counts, in the words of the page.</summary>
+    private static readonly (string Term, string Meaning)[] Terms =
+    [
+        ("Starts", "runs begun in a level the player had made no progress in (a run is one play of a level, phase by phase, up to its result). The first level played as the tutorial reports no start."),
+        ("Wins", "of a level: runs that ended with at least one star; of a phase: tries that passed it."),
+        ("Losses", "of a level: runs that ended with no star; of a phase: tries that did not pass it, each try again counted again."),
+        ("Stars", "stars earned in the level's won runs, added up."),
+        ("Started", "times the phase was started, tries again included."),
+        ("Players", "different players who started the phase, or who reached the tutorial step."),
+        ("Drop-off to next", "players who started the phase but not the next one: they gave up, or have not come back yet. Empty where no player has started the next phase, or there is none."),
+    ];
 
     public static string Render(AnalyticsReport report, string? csvLink = null)
     {
@@ -29,6 +42,10 @@ public static class ReportPage
             html.Append(culture, $"<p id=\"dropped\">{report.DroppedEvents} events were dropped on the devices before upload (their queues were full): the numbers below are short by that many.</p>");
         if (csvLink is not null)
             html.Append(culture, $"<p><a id=\"csv\" href=\"{Escape(csvLink)}\">Download as CSV</a></p>");
+        html.Append("<p>Counted from the events the game sends, over every player. What the numbers mean:</p><dl id=\"terms\">");
+        foreach (var (term, meaning) in Terms)
+            html.Append("<dt>").Append(Escape(term)).Append("</dt><dd>").Append(Escape(meaning)).Append("</dd>");
+        html.Append("</dl>");
 
         var levels = report.Levels;
         var levelNames = levels.Select(l => "L" + l.LevelId.ToString(culture)).ToArray();

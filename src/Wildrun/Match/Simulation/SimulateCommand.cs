@@ -34,7 +34,7 @@ public static class SimulateCommand
 
     private static bool WriteReport(string path, SimulationOptions options, SimulationReport report, TextWriter output, TextWriter error)
     {
-        var title = string.Create(CultureInfo.InvariantCulture, $"Wildrun analytics of {options.Levels} simulated levels, seed {options.Seed}");
+        var title = string.Create(CultureInfo.InvariantCulture, $"Wildrun analytics of {options.Levels} simulated levels, seed {options.Seed}: each level played counts as one player");
         try
         {
             File.WriteAllText(path, ReportPage.Render(AnalyticsReportBuilder.Build(title, report.Analytics.Tallies())));
