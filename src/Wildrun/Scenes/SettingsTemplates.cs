@@ -23,7 +23,8 @@ public static class SettingsTemplates
         dialog.localSave = StartScene.RunSave;
         var rows = new SceneObject("Rows", panel).Stretch(50, 190, 50, 60);
         var index = 0;
-        LocalizeText Row(string labelKey, Action next) => SettingRow(rows, index++, labelKey, next);
+        var laid = new List<SettingRowUI>();
+        LocalizeText Row(string labelKey, Action next) => SettingRow(rows, index++, labelKey, next, laid);
         dialog.languageValue = Row(/*loc*/ "settings_language", dialog.NextLanguage);
         dialog.animationValue = Row(/*loc*/ "settings_animation_speed", dialog.NextAnimationSpeed);
         dialog.botPaceValue = Row(/*loc*/ "settings_bot_pace", dialog.NextBotPace);
@@ -32,6 +33,7 @@ public static class SettingsTemplates
         dialog.fullscreenValue = Row(/*loc*/ "settings_fullscreen", dialog.ToggleFullscreen);
         dialog.analyticsValue = Row(/*loc*/ "settings_analytics", dialog.ToggleAnalytics);
         dialog.colourMarksValue = Row(/*loc*/ "settings_colour_marks", dialog.ToggleColourMarks);
+        dialog.rows = [.. laid];
         dialog.SceneObject.SetActive(false);
         return dialog;
     }
@@ -63,7 +65,7 @@ public static class SettingsTemplates
     }
 
     // A label on the left and, on the right, the button that shows the setting's value and steps it on.
-    private static LocalizeText SettingRow(SceneObject rows, int index, string labelKey, Action next)
+    private static LocalizeText SettingRow(SceneObject rows, int index, string labelKey, Action next, List<SettingRowUI> laid)
     {
         var row = new SceneObject("Row" + index, rows).Place(Layout.TopCentre, new Vector2(840, RowHeight), new Vector2(0, RowHeight * (index + 0.5f)));
         var label = Widgets.Label(row, "Label", labelKey, 40, Widgets.Ink, Engine.UI.TextAnchor.MiddleLeft);
@@ -72,6 +74,11 @@ public static class SettingsTemplates
         button.SceneObject.Place(new Vector2(1f, 0.5f), ValueButton, new Vector2(-ValueButton.X / 2, 0));
         var caption = button.SceneObject.GetComponentInChildren<LocalizeText>()!;
         caption.FontSize = 40;
+        var layout = row.AddComponent<SettingRowUI>();
+        layout.label = label;
+        layout.button = button.Transform;
+        layout.buttonWidth = ValueButton.X;
+        laid.Add(layout);
         return caption;
     }
 }

@@ -81,6 +81,9 @@ public sealed class SettingsTests : IDisposable
             var label = texts.Single(t => t.localizeKey == "settings_language");
             Assert.NotEqual("Language", label.Value);
             Assert.Equal("language_local", dialog.languageValue.localizeKey);
+            // Read from the right: each label on the right, its button on the left.
+            Assert.All(dialog.rows, row => Assert.Equal(Engine.UI.TextAnchor.MiddleRight, row.label.Alignment));
+            Assert.All(dialog.rows, row => Assert.True(row.button.WorldRect.Center.X < row.label.Transform.WorldRect.Center.X));
             Assert.Equal(1.5f, first.Time.TimeScale);
             Assert.True(first.Sound.Muted);
         }

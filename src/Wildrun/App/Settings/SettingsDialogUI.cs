@@ -21,6 +21,9 @@ public sealed class SettingsDialogUI : DialogUI
     public LocalizeText analyticsValue = null!;
     public LocalizeText colourMarksValue = null!;
 
+    /// <summary>The rows, laid out for the language's reading direction.</summary>
+    public SettingRowUI[] rows = [];
+
     /// <summary>The run's local save, which keeps the language; none in tools and tests.</summary>
     public LocalDataScriptable? localSave;
 
@@ -59,6 +62,8 @@ public sealed class SettingsDialogUI : DialogUI
 
     private void ShowValues()
     {
+        foreach (var row in rows)
+            row.Lay(LocalizationManager.IsRTL());
         var s = Settings;
         languageValue.LocalizeKey = s.Language == Language.English ? "language_english" : "language_local";
         animationValue.LocalizeKey = Array.IndexOf(GameSettings.AnimationSpeeds, s.AnimationSpeedPercent) switch
