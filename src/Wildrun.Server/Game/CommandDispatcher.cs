@@ -61,10 +61,10 @@ public sealed class CommandDispatcher(GameCommands commands, Action<Exception>? 
                 return commands.GetUserPhasesAsync(session.UserId!.Value, body.Read<LevelProgress>(), cancellationToken);
             case MessageCommands.StartPhase:
                 ExpectRequest(session, envelope);
-                return commands.StartPhaseAsync(session.UserId!.Value, body.Read<StartPhase>(), cancellationToken);
+                return commands.StartPhaseAsync(session, body.Read<StartPhase>(), cancellationToken);
             case MessageCommands.FinishPhase:
                 ExpectRequest(session, envelope);
-                return commands.FinishPhaseAsync(session.UserId!.Value, body.Read<FinishPhase>(), cancellationToken);
+                return commands.FinishPhaseAsync(session, body.Read<FinishPhase>(), cancellationToken);
             case MessageCommands.Analytics when analytics is not null:
                 ExpectRequest(session, envelope);
                 return analytics.StoreAsync(session.UserId!.Value, body.Read<AnalyticsBatch>(), cancellationToken);

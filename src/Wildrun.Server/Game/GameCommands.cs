@@ -65,7 +65,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     /// <summary>Progress in a level named by its number: the records of the phase the seats are on.</summary>
     public async Task<Message[]> GetUserPhasesAsync(long userId, LevelProgress request, CancellationToken cancellationToken)
     {
-        var (level, stars, set) = await LevelViewAsync(userId, content.FindByNumber(request.data.level_id), cancellationToken).ConfigureAwait(false);
+        var (level, stars, set, _) = await LevelViewAsync(userId, content.FindByNumber(request.data.level_id), cancellationToken).ConfigureAwait(false);
         var progress = new PhaseProgressData { level_id = level.Id, stars_count = stars };
         if (set is null || set.LevelFinished || set.State == PhaseSetState.Abandoned)
         {
@@ -86,11 +86,13 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     /// Opens the next phase of the level for every seat, then tells the client the energy it cost. A resend of
     /// the last start applied (same non-zero envelope id) is answered from the set it opened, charging nothing.
     /// </summary>
-    public async Task<Message[]> StartPhaseAsync(long userId, StartPhase request, CancellationToken cancellationToken)
+    public async Task<Message[]> StartPhaseAsync(GameSession session, StartPhase request, CancellationToken cancellationToken)
     {
-        var (level, stars, latest) = await LevelViewAsync(userId, content.FindById(request.data.level_id), cancellationToken).ConfigureAwait(false);
+        var userId = session.UserId!.Value;
+        var (level, stars, latest, user) = await LevelViewAsync(userId, content.FindById(request.data.level_id), cancellationToken).ConfigureAwait(false);
         var seats = NextSeats(level, latest);
         var set = await store.OpenPhaseSetAsync(new PhaseSetOpening(userId, level.Id, seats, NewUserDefaults.PhaseEnergy, request.id), cancellationToken).ConfigureAwait(false);
+        session.Started = set.State == PhaseSetState.Open ? new StartedPhase(set, user.LastLevelId) : null;
         var progress = new PhaseProgressData
         {
             id = checked((int)set.Id),
@@ -107,12 +109,15 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     }
 
     /// <summary>Stores a phase's results once; a repeat gets the same answer.</summary>
-    public async Task<Message[]> FinishPhaseAsync(long userId, FinishPhase request, CancellationToken cancellationToken)
+    public async Task<Message[]> FinishPhaseAsync(GameSession session, FinishPhase request, CancellationToken cancellationToken)
     {
+        var userId = session.UserId!.Value;
         var data = request.data;
-        var view = await store.GetRecordViewAsync(userId, data.user_state.user_phase_id, cancellationToken).ConfigureAwait(false)
-            ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
-        var set = view.Set;
+        var started = session.Started is { } known && known.Set.Records[0].Id == data.user_state.user_phase_id
+            ? known
+            : await ReadStartedAsync(userId, data.user_state.user_phase_id, cancellationToken).ConfigureAwait(false);
+        session.Started = null;
+        var set = started?.Set;
         if (set is null || set.Records[0].Id != data.user_state.user_phase_id)
         {
             throw new CommandException(ServerErrorCode.NotFound, "user_state.user_phase_id is not one of your phase records.");
@@ -143,7 +148,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             var ranks = LevelRanking.Rank(outcomes);
             stars = outcomes[0].PhasesPassed == level.PhaseCount ? StarsFor(ranks[0], outcomes[0].Score, level) : 0;
             // Passing the user's current level moves them on; replaying an earlier one does not.
-            if (stars > 0 && view.User.LastLevelId == level.Id)
+            if (stars > 0 && started!.LastLevelId == level.Id)
             {
                 next = content.Next(level);
             }
@@ -168,8 +173,19 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         };
     }
 
+    /// <summary>
+    /// The set holding the record, as the store has it now, with the user's current level; null when the record
+    /// is not the user's.
+    /// </summary>
+    private async Task<StartedPhase?> ReadStartedAsync(long userId, long recordId, CancellationToken cancellationToken)
+    {
+        var view = await store.GetRecordViewAsync(userId, recordId, cancellationToken).ConfigureAwait(false)
+            ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
+        return view.Set is null ? null : new StartedPhase(view.Set, view.User.LastLevelId);
+    }
+
     /// <summary>The user's standing in a level they may play; a level they have not reached is not found.</summary>
-    private async Task<(ContentLevel Level, int Stars, StoredPhaseSet? Latest)> LevelViewAsync(long userId, ContentLevel? level, CancellationToken cancellationToken)
+    private async Task<(ContentLevel Level, int Stars, StoredPhaseSet? Latest, StoredUser User)> LevelViewAsync(long userId, ContentLevel? level, CancellationToken cancellationToken)
     {
         if (level is null)
         {
@@ -181,7 +197,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         {
             throw new CommandException(ServerErrorCode.NotFound, "No such level for this user.");
         }
-        return (level, view.Stars ?? 0, view.Latest);
+        return (level, view.Stars ?? 0, view.Latest, view.User);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Net;
+using Wildrun.Server.Storage;
 
 namespace Wildrun.Server.Game;
 
@@ -13,9 +14,22 @@ public sealed class GameSession(IPAddress? peer = null)
 
     public bool IsLoggedIn => UserId is not null;
 
+    /// <summary>
+    /// The phase set the last start on this connection opened, and the user's current level then: the finish
+    /// that follows on the same connection needs no read of them. Null once that set is finished.
+    /// </summary>
+    public StartedPhase? Started { get; set; }
+
     public void LoggedIn(long userId)
     {
+        if (UserId != userId)
+        {
+            Started = null;
+        }
         UserId = userId;
         Logins++;
     }
 }
+
+/// <summary>A phase set as it was opened (its records never change), with the user's current level at the time.</summary>
+public sealed record StartedPhase(StoredPhaseSet Set, int LastLevelId);

@@ -54,8 +54,12 @@ public sealed class ServerMetrics
         var result = refusal is { } code && (int)code > 0 && (int)code < ResultCount ? (int)code : 0;
         Interlocked.Increment(ref results[(at * ResultCount) + result]);
         var elapsed = Stopwatch.GetElapsedTime(startedAt);
-        var bucket = Array.FindIndex(LatencyBounds, bound => elapsed.TotalSeconds <= bound);
-        Interlocked.Increment(ref buckets[(at * (LatencyBounds.Length + 1)) + (bucket < 0 ? LatencyBounds.Length : bucket)]);
+        var bucket = 0;
+        while (bucket < LatencyBounds.Length && elapsed.TotalSeconds > LatencyBounds[bucket])
+        {
+            bucket++;
+        }
+        Interlocked.Increment(ref buckets[(at * (LatencyBounds.Length + 1)) + bucket]);
         Interlocked.Add(ref latencyTicks[at], elapsed.Ticks);
         if (refusal is null && at == 0)
         {

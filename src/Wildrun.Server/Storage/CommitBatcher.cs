@@ -1,5 +1,5 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
-using System.Threading.Channels;
 
 namespace Wildrun.Server.Storage;
 
@@ -18,9 +18,13 @@ internal sealed class CommitBatcher : IAsyncDisposable
     private readonly Action forgetIdleConnections;
     private readonly bool atomicBatches;
     private readonly Func<Exception, bool> endedUnapplied;
-    private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
-        new UnboundedChannelOptions { SingleReader = true });
+    // Writers only enqueue; the first since the loop last looked also wakes it. No lock per write: a hundred
+    // connections writing at once would queue on it.
+    private readonly ConcurrentQueue<PendingWrite> queue = new();
+    private readonly SemaphoreSlim wake = new(0);
     private readonly Task loop;
+    private int wakeAsked;
+    private volatile bool closed;
     private WriteContext? context;
 
     /// <param name="isTransient">Whether a failure is the connection's (a batch that failed so before its commit runs once more on a fresh one).</param>
@@ -47,41 +51,60 @@ internal sealed class CommitBatcher : IAsyncDisposable
     /// </summary>
     public Task<T> WriteAsync<T>(Func<WriteContext, Task<T>> work, BatchedWrite<T>? batched = null)
     {
+        ObjectDisposedException.ThrowIf(closed, this);
         var pending = new PendingWrite<T>(work, batched);
-        if (!queue.Writer.TryWrite(pending))
-        {
-            throw new ObjectDisposedException(nameof(CommitBatcher), "The store is closed.");
-        }
+        queue.Enqueue(pending);
+        WakeLoop();
         return pending.Task;
     }
 
+    /// <summary>Commits what is queued, then stops; no write may be queued from then on.</summary>
     public async ValueTask DisposeAsync()
     {
-        queue.Writer.TryComplete();
+        closed = true;
+        WakeLoop();
         await loop.ConfigureAwait(false);
         if (context is not null)
         {
             await context.DisposeAsync().ConfigureAwait(false);
+        }
+        wake.Dispose();
+    }
+
+    private void WakeLoop()
+    {
+        if (Interlocked.Exchange(ref wakeAsked, 1) == 0)
+        {
+            wake.Release();
         }
     }
 
     private async Task RunAsync()
     {
         var batch = new List<PendingWrite>(MaxBatch);
-        var reader = queue.Reader;
-        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        while (true)
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && reader.TryRead(out var pending))
+            await wake.WaitAsync().ConfigureAwait(false);
+            // Cleared before the queue is read, so a write queued after the last read wakes the loop again.
+            Volatile.Write(ref wakeAsked, 0);
+            while (!queue.IsEmpty)
             {
-                batch.Add(pending);
-            }
-            if (!await TryCommitAsync(batch).ConfigureAwait(false))
-            {
-                foreach (var pending in batch)
+                batch.Clear();
+                while (batch.Count < MaxBatch && queue.TryDequeue(out var pending))
                 {
-                    await TryCommitAsync([pending]).ConfigureAwait(false);
+                    batch.Add(pending);
                 }
+                if (!await TryCommitAsync(batch).ConfigureAwait(false))
+                {
+                    foreach (var pending in batch)
+                    {
+                        await TryCommitAsync([pending]).ConfigureAwait(false);
+                    }
+                }
+            }
+            if (closed && queue.IsEmpty)
+            {
+                return;
             }
         }
     }

@@ -102,6 +102,22 @@ public sealed class AccessTests
     }
 
     [Fact]
+    public async Task A_phase_replaced_from_another_connection_can_no_longer_be_finished_on_the_first()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var first = await server.ConnectAsync();
+        var token = (await first.LoginAsync()).data.token;
+        var (replaced, _) = await Play.StartAsync(first, 1);
+        await using var second = await server.ConnectAsync();
+        await second.LoginAsync(token);
+        await Play.StartAsync(second, 1);
+
+        await first.SendAsync(new FinishPhase { data = Play.Result(replaced, (0, true), (-10, false)) });
+
+        Assert.Equal((int)ServerErrorCode.PhaseNotOpen, (await first.ReceiveErrorAsync()).error.code);
+    }
+
+    [Fact]
     public async Task New_accounts_per_address_are_limited_but_known_users_still_log_in()
     {
         await using var server = await TestServer.StartAsync(limits: new GameServerLimits { AccountBurst = 2, AccountsPerMinute = 0.001 });
