@@ -39,7 +39,7 @@ public static class ReportPage
         html.Append(culture, $"<title>{Escape(report.Title)}</title><style>{Style}</style></head><body>");
         html.Append(culture, $"<h1>{Escape(report.Title)}</h1>");
         if (report.DroppedEvents > 0)
-            html.Append(culture, $"<p id=\"dropped\">{report.DroppedEvents} events were dropped on the devices before upload (their queues were full): the numbers below are short by that many.</p>");
+            html.Append(culture, $"<p id=\"dropped\">{report.DroppedEvents} events were dropped on the devices before upload (a full queue, a damaged queue file, or a batch the server refused): the numbers below are short by that many.</p>");
         if (csvLink is not null)
             html.Append(culture, $"<p><a id=\"csv\" href=\"{Escape(csvLink)}\">Download as CSV</a></p>");
         html.Append("<p>Counted from the events the game sends, over every player. What the numbers mean:</p><dl id=\"terms\">");
