@@ -13,6 +13,7 @@ public sealed class PostgresGameStore : SqlGameStore
     private const long MigrationLockKey = 0x57_69_6C_64_72_75_6E;
 
     private readonly NpgsqlDataSource dataSource;
+    private readonly NpgsqlDataSource readSource;
 
     public PostgresGameStore(string connectionString)
     {
@@ -27,6 +28,8 @@ public sealed class PostgresGameStore : SqlGameStore
         // prepared statements.
         builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        // Reads from many connections at once share a few physical ones, written out together.
+        readSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Multiplexing = true }.ConnectionString);
     }
 
     protected override IReadOnlyList<string> Migrations { get; } =
@@ -113,7 +116,7 @@ public sealed class PostgresGameStore : SqlGameStore
     protected override int WriterConnections => 4;
 
     protected override async ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>
-        new PooledReadLease(await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false));
+        new PooledReadLease(await readSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false));
 
     protected override async Task<DbConnection> OpenWriteConnectionAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
@@ -131,7 +134,11 @@ public sealed class PostgresGameStore : SqlGameStore
         _ => false,
     };
 
-    protected override void ForgetIdleConnections() => dataSource.Clear();
+    protected override void ForgetIdleConnections()
+    {
+        dataSource.Clear();
+        readSource.Clear();
+    }
 
     // A batch sent outside a transaction ends with one Sync: the server runs it as one implicit transaction.
     protected override bool AtomicBatches => true;
@@ -140,7 +147,11 @@ public sealed class PostgresGameStore : SqlGameStore
     protected override bool EndedUnapplied(Exception error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.AdminShutdown or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow };
 
-    protected override ValueTask DisposeCoreAsync() => dataSource.DisposeAsync();
+    protected override async ValueTask DisposeCoreAsync()
+    {
+        await readSource.DisposeAsync().ConfigureAwait(false);
+        await dataSource.DisposeAsync().ConfigureAwait(false);
+    }
 
     // One statement with data-modifying parts, so a batch of openings is one round trip. The parts see the
     // same snapshot: the abandon step cannot touch the set inserted beside it.
