@@ -44,6 +44,8 @@ internal static partial class WindowRestMeasure
         // The game keeps its focus ring in the app frame, which this scene alone does not have.
         host.Run(() => Widgets.Overlay(new Wildrun.Engine.Objects.SceneObject("Frame"), "FocusRing", AppFrameTemplates.FocusRingSortOrder).AddComponent<FocusRing>());
 
+        // The pointer off the window, as for a player who left the mouse aside.
+        Xdotool("mousemove", "1279", "1023");
         // Whatever still moves (the piles' hop, a glide) ends before the measure begins.
         RunFor(host, 3);
         Console.WriteLine($"// load average: {File.ReadAllText("/proc/loadavg").Trim()}");
@@ -146,11 +148,13 @@ internal static partial class WindowRestMeasure
     private static void FocusWindow(RaylibHost host)
     {
         host.RunFrame();
-        using var focus = Process.Start(new ProcessStartInfo("xdotool", ["search", "--sync", "--name", "Wildrun rest measure", "windowfocus", "--sync"])
-        {
-            UseShellExecute = false,
-        })!;
-        focus.WaitForExit(10_000);
+        Xdotool("search", "--sync", "--name", "Wildrun rest measure", "windowfocus", "--sync");
+    }
+
+    private static void Xdotool(params string[] arguments)
+    {
+        using var run = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false })!;
+        run.WaitForExit(10_000);
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -16,6 +16,9 @@ public sealed class RaylibInput
     /// <summary>Scroll delta per wheel notch; 1 passes notches on, and the scroll view scales them itself.</summary>
     public float ScrollStep { get; set; } = 1f;
 
+    /// <summary>Where the pointer is taken to be while it is outside the window: over nothing.</summary>
+    public static readonly Vector2 Away = new(-100_000f, -100_000f);
+
     private readonly HashSet<KeyboardKey> pressedNow = [];
     private Vector2? lastPosition;
 
@@ -23,7 +26,10 @@ public sealed class RaylibInput
     {
         if (viewport.Scale > 0f)
         {
-            var position = viewport.ScreenToCanvas(Rl.GetMousePosition());
+            // A pointer that left the window (or never came in: Raylib then reports the window's middle) hovers
+            // over nothing; one that leaves while pressed still drags.
+            var outside = !Rl.IsCursorOnScreen() && !Rl.IsMouseButtonDown(MouseButton.Left);
+            var position = outside ? Away : viewport.ScreenToCanvas(Rl.GetMousePosition());
             if (lastPosition != position)
             {
                 host.InjectPointerMove(position);
