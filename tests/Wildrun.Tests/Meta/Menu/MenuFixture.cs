@@ -173,7 +173,7 @@ internal sealed class MenuFixture : IDisposable
     {
         var reply = Request<LoginRequest>(new LoginRequest { data = { token = token, deviceId = deviceId } });
         var login = reply.data.login_data;
-        LoginMerge.MergeData(login.user, login.arenas ?? []);
+        LoginManager.MergeData(login.user, login.arenas ?? []);
         NetworkDataScriptable.Run.user = login.user;
         NetworkDataScriptable.Run.arenaDatas = login.arenas ?? [];
         Wildrun.Meta.UserData.SetUserResources(login.user.resource);
@@ -190,33 +190,5 @@ internal sealed class MenuFixture : IDisposable
         if (serverFolder is not null)
             Directory.Delete(serverFolder, recursive: true);
         AppTestHost.ResetStatics();
-    }
-}
-
-/// <summary>The login's merge of the user into the level list, which the menu reads.</summary>
-internal static class LoginMerge
-{
-    public static void MergeData(User user, ArenaData[] arenas)
-    {
-        foreach (var arena in arenas)
-        {
-            foreach (var level in arena.levels ?? [])
-            {
-                var player = new PlayerData { id = 0, name = user.profile.name, avatar = user.profile.avatar };
-                level.bots = [player, .. level.bots];
-                level.star = new Star(level.points_threshold);
-            }
-        }
-        if (user.current_arena.last_level_id == 0)
-        {
-            user.current_arena.last_level_id = 1;
-            user.current_arena.levels = [];
-        }
-        if (arenas.Length == 0)
-            return;
-        arenas[0].userArenaData = user.current_arena;
-        var played = user.current_arena.levels ?? [];
-        for (var j = 0; j < played.Length && j < (arenas[0].levels?.Length ?? 0); j++)
-            arenas[0].levels![j].userLevel = played[j];
     }
 }
