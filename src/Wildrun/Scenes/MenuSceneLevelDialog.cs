@@ -16,12 +16,19 @@ namespace Wildrun.Scenes;
 public static class MenuSceneLevelDialog
 {
     public const float Width = 1000f;
-    public const float Height = 1720f;
-    public const float RowHeight = 165f;
+    public const float Height = 1620f;
+    public const float RowHeight = 155f;
+
+    /// <summary>How far below the middle of the screen the panel sits: its title clear of the top bar.</summary>
+    public const float Lowered = 80f;
+
+    private const float RowsTop = 400f;
+    private const float RowsBottom = 220f;
 
     public static LevelDialogUI LevelDialog(SceneObject root)
     {
         var (layer, panel) = GameSceneDialogs.Modal(root, "LevelDialog", Width, Height);
+        panel.Transform.AnchoredPosition = new System.Numerics.Vector2(0, Lowered);
         var dialog = layer.AddComponent<LevelDialogUI>();
         dialog.dialog = layer;
 
@@ -29,9 +36,9 @@ public static class MenuSceneLevelDialog
         Picture(header, DialogArt.HeaderPath, type: ImageType.Sliced);
         dialog.levelTitle = Localized(Stretched(header, "Text", 20, 0, 20, 16), 62, Color.White);
         dialog.closeButton = PictureButton(panel, "Close", Width - 30, 30, 110, 110, DialogArt.ClosePath, dialog.OnClickClose).SceneObject;
-        dialog.levelImg = Picture(Placed(panel, "ArenaPicture", Width / 2, 230, 900, 250), ArenaArt.Prefix + "1");
+        dialog.levelImg = Picture(Placed(panel, "ArenaPicture", Width / 2, 200, 900, 210), ArenaArt.Prefix + "1");
 
-        dialog.starContainer = Placed(panel, "Stars", Width / 2, 360, 420, 130);
+        dialog.starContainer = Placed(panel, "Stars", Width / 2, 320, 420, 130);
         dialog.stars = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
@@ -41,7 +48,7 @@ public static class MenuSceneLevelDialog
             Picture(dialog.stars[i], SlotArt.Star);
         }
 
-        var viewport = Stretched(panel, "Rows", 40, 450, 40, 235);
+        var viewport = Stretched(panel, "Rows", 40, RowsTop, 40, RowsBottom);
         HitArea(viewport);
         var rows = Anchored(viewport, "Column", new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(1, 0),
             new System.Numerics.Vector2(0.5f, 0), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
@@ -54,7 +61,7 @@ public static class MenuSceneLevelDialog
         dialog.phaseDialogRowTemplate = parent => parent.Host.Instantiate(() => GameScenePhaseTable.PhaseRow(parent, finished: false, RowHeight, rulesSize: 38));
         dialog.finishPhaseDialogRowTemplate = parent => parent.Host.Instantiate(() => GameScenePhaseTable.PhaseRow(parent, finished: true, RowHeight, rulesSize: 38));
 
-        var start = PictureButton(panel, "Start", Width / 2, Height - 120, 480, 150, "Buttons/green", dialog.OnClickStart);
+        var start = PictureButton(panel, "Start", Width / 2, Height - 112, 480, 150, "Buttons/green", dialog.OnClickStart);
         dialog.startContinueButton = start.SceneObject;
         dialog.startContinueClick = start;
         dialog.startButtonText = Localized(Stretched(start.SceneObject, "StartText", 20, 0, 150, 14), 58, Color.White, /*loc*/ "start_level").SceneObject;
@@ -63,7 +70,7 @@ public static class MenuSceneLevelDialog
         Picture(Placed(energy, "Bolt", 40, 50, 80, 80), ShopArt.IconPrefix + "energy_shop_1");
         dialog.startBtnEnergyCount = Label(Stretched(energy, "Count", 70, 0, 0, 0), 52, new Color(1f, 0.92f, 0.35f));
 
-        dialog.loadIndicator = Placed(panel, "Loading", Width / 2, 450 + (Height - 450 - 235) / 2, 180, 180);
+        dialog.loadIndicator = Placed(panel, "Loading", Width / 2, RowsTop + (Height - RowsTop - RowsBottom) / 2, 180, 180);
         Picture(dialog.loadIndicator, MenuArt.Spinner);
         dialog.loadIndicator.AddComponent<Rotator>().degreesPerSecond = 270f;
         dialog.loadIndicator.SetActive(false);

@@ -18,9 +18,15 @@ public sealed partial class LevelDialogUI
     private LevelData? awaitingProgress;
     private Action? backEntry;
 
-    // The progress is asked for each showing; the back key closes the dialog like any other.
+    // The top bar was told the dialog is open and has not yet been told it closed.
+    private bool topBarToldOpen;
+
+    // The progress is asked for each showing; the back key closes the dialog like any other. While it is
+    // open the top bar's avatar is hidden and its counters do not open the store behind the dialog.
     private void ShowOnMap(LevelData levelData)
     {
+        LevelDialogEvents.OnShow(false);
+        topBarToldOpen = true;
         if (backEntry is null)
         {
             backEntry = CloseFromBack;
@@ -103,7 +109,20 @@ public sealed partial class LevelDialogUI
 
     private void Close()
     {
-        LevelDialogEvents.OnShow(true);
+        TellTopBarClosed();
         Hide();
+    }
+
+    // The top bar outlives the menu: a dialog that goes with its scene (Start loads the match) gives it back too.
+    protected override void OnDestroy()
+    {
+        if (topBarToldOpen)
+            TellTopBarClosed();
+    }
+
+    private void TellTopBarClosed()
+    {
+        topBarToldOpen = false;
+        LevelDialogEvents.OnShow(true);
     }
 }

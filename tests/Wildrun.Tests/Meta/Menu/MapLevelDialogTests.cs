@@ -117,6 +117,8 @@ public sealed class MapLevelDialogTests : IDisposable
             Assert.Same(Wildrun.Online.NetworkDataScriptable.Run.arenaDatas[0], handOver.arenaData);
             Assert.False(handOver.hasTutorial);
             Assert.All(level.bots, seat => Assert.NotEqual(0, seat.botState.id));
+            // The dialog went with the menu: the top bar's counters work again for the next menu.
+            Assert.True(TopStatusController.GetResource(ResourcesType.energy)!.resourceUI.mainButton.Interactable);
         }
         finally
         {
@@ -136,16 +138,20 @@ public sealed class MapLevelDialogTests : IDisposable
         {
             menu.Tap(Slot(1).SceneObject);
             menu.StepUntil(() => !Dialog.IsWaiting, "the progress");
+            // Open, the top bar's counters do not reach the store behind the dialog.
+            Assert.Equal([false], shown);
+            menu.Tap(TopStatusController.GetResource(ResourcesType.energy)!.resourceUI.mainButton.SceneObject);
+            Assert.False(menu.Menu.mainMenuUI.shopPanel.ActiveSelf);
             menu.Tap(Dialog.closeButton);
             Assert.False(Dialog.IsShowing);
-            Assert.Equal([true], shown);
+            Assert.Equal([false, true], shown);
 
             menu.Tap(Slot(1).SceneObject);
             menu.StepUntil(() => !Dialog.IsWaiting, "the progress");
             menu.StepSeconds(0.6f);
             menu.PressKey(Engine.Input.Key.Escape);
             Assert.False(Dialog.IsShowing);
-            Assert.Equal([true, true], shown);
+            Assert.Equal([false, true, false, true], shown);
 
             // The dialog's entries are off the back stack: the next back press asks to quit.
             menu.StepSeconds(0.6f);
