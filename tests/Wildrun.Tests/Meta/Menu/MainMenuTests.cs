@@ -1,4 +1,6 @@
+using Wildrun.Core.Localization;
 using Wildrun.Core.Records;
+using Wildrun.Engine.Bidi;
 using Wildrun.Engine.UI;
 using Wildrun.Meta;
 using Wildrun.Meta.Menu;
@@ -37,6 +39,14 @@ public sealed class MainMenuTests : IDisposable
         // A locked arena names the arena before it in the player's language, up to that arena's last level.
         Assert.Equal("Finish Desert Road Level 20", cards[2].infoText.Value);
         Assert.Equal("", cards[0].infoText.Value);
+        // Another language chosen while the menu is up writes the locked text again in it, in the window open
+        // then or opened later.
+        LocalizationManager.ChangeLanguage(Language.Local);
+        controller.mainMenuUI.ArenaSelectionWindow(true);
+        menu.Step();
+        Assert.Equal(RtlTextFixer.Fix("جاده‌ی کویر را تا سطح 20 تمام کنید"), cards[2].infoText.Value);
+        LocalizationManager.ChangeLanguage(Language.English);
+        Assert.Equal("Finish Desert Road Level 20", cards[2].infoText.Value);
         Assert.Equal(
             ["ArenaBackgrounds/arena_selection_bg_1", "ArenaBackgrounds/arena_selection_bg_2", "ArenaBackgrounds/arena_selection_bg_3", "ArenaBackgrounds/arena_selection_bg_comingSoon"],
             cards.Select(card => card.background.PicturePath));
