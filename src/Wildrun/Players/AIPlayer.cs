@@ -13,9 +13,25 @@ public class AIPlayer : OpponentPlayer
     /// <summary>Numbers above this cost 10 points: the first cards to go once the phase is down.</summary>
     private const int HighCardNumber = 9;
 
+    /// <summary>
+    /// Turns after which a bot that has still not laid down stops playing by its usual discards and builds
+    /// towards its phase: it keeps what fits together and lets go of wilds it cannot use. Most phases end
+    /// well before; without this a table of hoarding bots can go on for thousands of turns.
+    /// </summary>
+    public const int PatienceTurns = 12;
+
     private static readonly bool[] Ends = [true, false];
 
-    public override void PlayTurn(Card? card) => DrawRoutine(card).Forget();
+    private int turnsPlayed;
+
+    /// <summary>Long in the phase without having laid down.</summary>
+    private bool Building => !Confirmed && turnsPlayed > PatienceTurns;
+
+    public override void PlayTurn(Card? card)
+    {
+        turnsPlayed++;
+        DrawRoutine(card).Forget();
+    }
 
     public override void Drew(Card card) => TurnRoutine(card).Forget();
 
@@ -31,7 +47,8 @@ public class AIPlayer : OpponentPlayer
         if (card is null)
             return false;
         if (card.CardData.cardType == CardType.Wild)
-            return true;
+            // While building, a wild the phase has no room for is left, or the wilds go round the table.
+            return !Building || Wilds.Count < PhaseBuilding.UsableWilds(ruleDatas) || AI.Solve(ruleDatas, [.. cards, card]) is not null;
         if (Confirmed)
             return Discardable(card);
         // Taken only when the whole phase could then be laid down, even if the hand alone would do.
@@ -120,7 +137,8 @@ public class AIPlayer : OpponentPlayer
 
         var chosen = FindSkip() is not null ? DedicatedSkip()
             : Confirmed ? DiscardMax()
-            : NextPlayer.Confirmed && SurplusWild() is { } surplus ? surplus
+            : (Building || NextPlayer.Confirmed) && SurplusWild() is { } surplus ? surplus
+            : Building ? PhaseBuilding.LeastUseful(cards, ruleDatas) ?? cards[0]
             : NextPlayer.Confirmed && !LeftBehind ? DiscardUndiscardable()
             : DiscardUseless(cards);
 
@@ -141,15 +159,17 @@ public class AIPlayer : OpponentPlayer
     /// A wild beyond what the phase's rules can take. The solver puts at most one wild in a colour group and
     /// never lays a group without a number card, so extra wilds can never help this seat lay down; kept,
     /// they block the groups on the table that need them, and a seat holding them all can stall the phase.
-    /// It goes only to a next seat that has laid down: that seat takes a discarded wild and adds it to a
-    /// group, where a seat still building its phase would take it and pass it on, round and round.
+    /// It goes to a next seat that has laid down, which adds it to a group; early in the phase a seat still
+    /// building would take it and pass it on, round and round, so only a seat long at it lets it go then
+    /// (and such a seat takes no wild it has no room for).
     /// </summary>
     private Card? SurplusWild()
     {
-        var wilds = cards.FindAll(card => card.CardData.cardType == CardType.Wild);
-        var usable = ruleDatas.Sum(rule => rule.ruleType == RuleType.Color ? 1 : rule.count - 1);
-        return wilds.Count > usable ? wilds[0] : null;
+        var wilds = Wilds;
+        return wilds.Count > PhaseBuilding.UsableWilds(ruleDatas) ? wilds[0] : null;
     }
+
+    private List<Card> Wilds => cards.FindAll(card => card.CardData.cardType == CardType.Wild);
 
     private Card? FindSkip() => cards.Find(card => card.CardData.cardType == CardType.Skip);
 

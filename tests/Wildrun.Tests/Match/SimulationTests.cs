@@ -105,6 +105,34 @@ public class SimulationTests
     }
 
     [Fact]
+    public void Game_server_levels_where_every_seat_hoarded_wilds_its_phase_could_not_take_now_end()
+    {
+        // With seed 1 these levels ran thousands of turns: "color 7 + set 2" and "set 5 + set 3" phases at
+        // tables where each seat held wilds it could not use and discarded its cards by arrival.
+        int[] lockedLevels = [1068, 1159, 1249];
+        var journey = JourneyLevels.Load();
+        var local = AuthoredAsset.Load<PlayerDataObject>(LocalPath);
+        var report = new SimulationReport();
+        LogCapture.Install();
+        try
+        {
+            foreach (var level in lockedLevels)
+            {
+                var (playable, arena) = journey.Fresh(level % journey.Count, local.PlayerData);
+                new LevelSimulation(level, MatchSimulator.LevelSeed(1, level), playable, arena, report).Run();
+            }
+        }
+        finally
+        {
+            LogCapture.Uninstall();
+        }
+
+        Assert.Empty(report.Stalls);
+        Assert.Empty(report.Problems);
+        Assert.Equal(lockedLevels.Length, report.FinishedLevels);
+    }
+
+    [Fact]
     public void A_run_with_a_stall_fails_like_a_run_with_a_broken_rule()
     {
         var level = AuthoredAsset.Load<LevelDataObject>(LevelPath);

@@ -224,6 +224,51 @@ public class AIPlayerTests
         Assert.False(table.Bot.Confirmed);
     }
 
+    /// <summary>Gives the bot turns in which it draws and plays nothing, until it has been long in the phase.</summary>
+    private static void WaitOutPatience(BotTable table)
+    {
+        // The turn about to be played counts too.
+        for (var i = 0; i <= AIPlayer.PatienceTurns; i++)
+            table.Clock.Run(() => table.Bot.PlayTurn(null));
+        table.Clock.RunUntilIdle();
+        table.Draws.Clear();
+    }
+
+    [Theory]
+    // Early in the phase: the first number card, as ever.
+    [InlineData("color:7", false, "R1 R2 R3 B4 G5", "R6", "R1")]
+    [InlineData("set:5", false, "R7 B7 G2 Y7 R9", "B7", "R7")]
+    // Long in it: the card that shares a group with no other.
+    [InlineData("color:7", true, "R1 R2 R3 B4 G5", "R6", "B4")]
+    [InlineData("set:5", true, "R7 B7 G2 Y7 R9", "B7", "G2")]
+    // A wild it has no room for goes even though the next seat is still building.
+    [InlineData("color:7", true, "W W R1 R2 B4", "R6", "W")]
+    public void A_bot_long_in_a_phase_keeps_what_builds_towards_it(string phase, bool longInThePhase, string hand, string drawn, string expected)
+    {
+        var table = new BotTable(phase);
+        table.Deal(hand);
+        if (longInThePhase)
+            WaitOutPatience(table);
+        table.Draws.Clear();
+        table.Discards.Clear();
+        table.Targets.Clear();
+        Assert.Equal(expected, Code(table.PlayTurn(drawn)!));
+    }
+
+    [Theory]
+    [InlineData(false, "W R1 R2", true)]
+    // Long in the phase and holding the one wild a colour group takes: another is left on the pile.
+    [InlineData(true, "W R1 R2", false)]
+    [InlineData(true, "R1 R2 B3", true)]
+    public void A_bot_long_in_a_phase_leaves_a_wild_it_has_no_room_for(bool longInThePhase, string hand, bool takesTheWild)
+    {
+        var table = new BotTable("color:7");
+        table.Deal(hand);
+        if (longInThePhase)
+            WaitOutPatience(table);
+        Assert.Equal(takesTheWild, table.DrawsFromDiscardPile("W"));
+    }
+
     private static BotTable SkipTable(bool localConfirmed, bool aConfirmed, int localScore, int aScore)
     {
         // Local player (phase 2), bot A (phase 2, 4 cards), bot B (phase 1, laid down, 2 cards), and the bot.

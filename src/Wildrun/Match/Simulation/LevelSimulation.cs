@@ -150,6 +150,7 @@ public sealed class LevelSimulation
         {
             // Play went on by the rules but nobody could go out: a lock of the bots' policy, not a broken rule.
             report.AddStall($"level {levelNumber} phase {phase + 1}: no seat went out in {turns.Sum()} turns; "
+                + $"rules {string.Join(", ", manager.players.Select(RulesOf).Distinct())}; "
                 + $"hands {string.Join(" | ", manager.players.Select(Describe))}");
             return false;
         }
@@ -271,6 +272,9 @@ public sealed class LevelSimulation
         if (user.Rank != better + 1)
             Problem(phase, $"the user ranked {user.Rank} with {better} seats placed above");
     }
+
+    private static string RulesOf(IPlayer seat) =>
+        string.Join(" + ", seat.Rules.Select(rule => $"{rule.RuleData.ruleType} {rule.RuleData.count}"));
 
     private static string Describe(IPlayer seat) =>
         (seat.Confirmed ? "laid down: " : "") + string.Join(" ", seat.Cards.Select(card => card.ToString()))
