@@ -65,8 +65,9 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     /// <summary>Progress in a level named by its number: the records of the phase the seats are on.</summary>
     public async Task<Message[]> GetUserPhasesAsync(long userId, LevelProgress request, CancellationToken cancellationToken)
     {
-        var (level, stars, set, _) = await LevelViewAsync(userId, content.FindByNumber(request.data.level_id), cancellationToken).ConfigureAwait(false);
-        var progress = new PhaseProgressData { level_id = level.Id, stars_count = stars };
+        var (level, view) = await LevelViewAsync(userId, content.FindByNumber(request.data.level_id), cancellationToken).ConfigureAwait(false);
+        var set = view.Latest;
+        var progress = new PhaseProgressData { level_id = level.Id, stars_count = view.Stars ?? 0 };
         if (set is null || set.LevelFinished || set.State == PhaseSetState.Abandoned)
         {
             // No run in progress: everyone is before the first phase.
@@ -89,15 +90,26 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     public async Task<Message[]> StartPhaseAsync(GameSession session, StartPhase request, CancellationToken cancellationToken)
     {
         var userId = session.UserId!.Value;
-        var (level, stars, latest, user) = await LevelViewAsync(userId, content.FindById(request.data.level_id), cancellationToken).ConfigureAwait(false);
-        var seats = NextSeats(level, latest);
-        var set = await store.OpenPhaseSetAsync(new PhaseSetOpening(userId, level.Id, seats, NewUserDefaults.PhaseEnergy, request.id), cancellationToken).ConfigureAwait(false);
-        session.Started = set.State == PhaseSetState.Open ? new StartedPhase(set, user.LastLevelId) : null;
+        var level = content.FindById(request.data.level_id);
+        var view = session.Finished;
+        session.Finished = null;
+        // Worked out from what the last finish here left, when it was in this level; the store opens it only
+        // if no other start or finish came in between.
+        var set = view is { Latest: { } latest } && level is not null && latest.LevelId == level.Id && world.CanPlay(view.User, level)
+            ? await store.OpenPhaseSetIfLatestAsync(Opening(userId, level, view, request.id, latest.Id), cancellationToken).ConfigureAwait(false)
+            : null;
+        if (set is null)
+        {
+            (level, view) = await LevelViewAsync(userId, level, cancellationToken).ConfigureAwait(false);
+            set = await store.OpenPhaseSetAsync(Opening(userId, level, view, request.id, expectedLatest: null), cancellationToken).ConfigureAwait(false);
+        }
+        var standing = view!;
+        session.Started = set.State == PhaseSetState.Open ? new StartedPhase(set, standing.User, OpenedHere: true, standing.Stars) : null;
         var progress = new PhaseProgressData
         {
             id = checked((int)set.Id),
-            level_id = level.Id,
-            stars_count = stars,
+            level_id = level!.Id,
+            stars_count = standing.Stars ?? 0,
             user_phase = PhaseRecord(set.Records[0], afterPhase: false),
             bot_phases = set.Records.Skip(1).Select(r => PhaseRecord(r, afterPhase: false)).ToArray(),
         };
@@ -148,7 +160,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             var ranks = LevelRanking.Rank(outcomes);
             stars = outcomes[0].PhasesPassed == level.PhaseCount ? StarsFor(ranks[0], outcomes[0].Score, level) : 0;
             // Passing the user's current level moves them on; replaying an earlier one does not.
-            if (stars > 0 && started!.LastLevelId == level.Id)
+            if (stars > 0 && started!.User.LastLevelId == level.Id)
             {
                 next = content.Next(level);
             }
@@ -165,6 +177,19 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             set.Records.Select((record, seat) => new RecordResult(record.Id, states[seat].point, states[seat].is_win)).ToArray(),
             answerJson, finished, stars,
             next is null ? null : level.Id, next?.Id), cancellationToken).ConfigureAwait(false);
+        if (outcome.Status == PhaseFinishStatus.Stored && started!.OpenedHere)
+        {
+            session.Finished = new LevelView(
+                started.User with { LastLevelId = next?.Id ?? started.User.LastLevelId },
+                finished ? Math.Max(started.Stars ?? 0, stars) : started.Stars,
+                set with
+                {
+                    State = PhaseSetState.Finished,
+                    LevelFinished = finished,
+                    Answer = answerJson,
+                    Records = set.Records.Select((record, seat) => record with { Point = states[seat].point, IsWin = states[seat].is_win }).ToList(),
+                });
+        }
         return outcome.Status switch
         {
             PhaseFinishStatus.Stored => [new FinishPhase { data = answer }],
@@ -172,6 +197,9 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
             _ => throw new CommandException(ServerErrorCode.PhaseNotOpen, "That phase was replaced by a later start."),
         };
     }
+
+    private static PhaseSetOpening Opening(long userId, ContentLevel level, LevelView view, int requestId, long? expectedLatest) =>
+        new(userId, level.Id, NextSeats(level, view.Latest), NewUserDefaults.PhaseEnergy, requestId, expectedLatest);
 
     /// <summary>
     /// The set holding the record, as the store has it now, with the user's current level; null when the record
@@ -181,11 +209,11 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
     {
         var view = await store.GetRecordViewAsync(userId, recordId, cancellationToken).ConfigureAwait(false)
             ?? throw new CommandException(ServerErrorCode.NotLoggedIn, "Log in again.");
-        return view.Set is null ? null : new StartedPhase(view.Set, view.User.LastLevelId);
+        return view.Set is null ? null : new StartedPhase(view.Set, view.User, OpenedHere: false, Stars: null);
     }
 
     /// <summary>The user's standing in a level they may play; a level they have not reached is not found.</summary>
-    private async Task<(ContentLevel Level, int Stars, StoredPhaseSet? Latest, StoredUser User)> LevelViewAsync(long userId, ContentLevel? level, CancellationToken cancellationToken)
+    private async Task<(ContentLevel Level, LevelView View)> LevelViewAsync(long userId, ContentLevel? level, CancellationToken cancellationToken)
     {
         if (level is null)
         {
@@ -197,7 +225,7 @@ public sealed class GameCommands(IGameStore store, GameContent content, GameServ
         {
             throw new CommandException(ServerErrorCode.NotFound, "No such level for this user.");
         }
-        return (level, view.Stars ?? 0, view.Latest, view.User);
+        return (level, view);
     }
 
     /// <summary>

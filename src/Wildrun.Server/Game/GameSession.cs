@@ -20,16 +20,27 @@ public sealed class GameSession(IPAddress? peer = null)
     /// </summary>
     public StartedPhase? Started { get; set; }
 
+    /// <summary>
+    /// The user's standing in the level of the last phase finished on this connection, as that finish left it:
+    /// the start that follows works the next phase out from it, and the store opens it only if no other start
+    /// or finish came in between. Null once a start used it.
+    /// </summary>
+    public LevelView? Finished { get; set; }
+
     public void LoggedIn(long userId)
     {
         if (UserId != userId)
         {
             Started = null;
+            Finished = null;
         }
         UserId = userId;
         Logins++;
     }
 }
 
-/// <summary>A phase set as it was opened (its records never change), with the user's current level at the time.</summary>
-public sealed record StartedPhase(StoredPhaseSet Set, int LastLevelId);
+/// <summary>
+/// A phase set as it was opened (its records never change), with the user as they were then and, when the
+/// start on this connection opened it, the level's best stars then (null: never finished).
+/// </summary>
+public sealed record StartedPhase(StoredPhaseSet Set, StoredUser User, bool OpenedHere, int? Stars);

@@ -42,6 +42,12 @@ public interface IGameStore : IAsyncDisposable
     Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default);
 
     /// <summary>
+    /// As <see cref="OpenPhaseSetAsync"/>, but null, with nothing changed, when the user's newest set in the
+    /// level is not the one the opening's seats were worked out from (<see cref="PhaseSetOpening.ExpectedLatestSetId"/>).
+    /// </summary>
+    Task<StoredPhaseSet?> OpenPhaseSetIfLatestAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default);
+
+    /// <summary>
     /// Stores the results of an open set with its answer. A set that is already finished is left as it is and
     /// its first answer is returned, so a repeated request counts nothing twice.
     /// </summary>

@@ -80,6 +80,18 @@ public sealed class LevelViewCachingStore : IGameStore
         }
     }
 
+    public async Task<StoredPhaseSet?> OpenPhaseSetIfLatestAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            return await inner.OpenPhaseSetIfLatestAsync(opening, cancellationToken).ConfigureAwait(false);
+        }
+        finally
+        {
+            Written(opening.UserId);
+        }
+    }
+
     public async Task<PhaseFinishOutcome> FinishPhaseSetAsync(PhaseSetFinish finish, CancellationToken cancellationToken = default)
     {
         try

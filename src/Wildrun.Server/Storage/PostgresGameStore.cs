@@ -155,13 +155,14 @@ public sealed class PostgresGameStore : SqlGameStore
 
     // One statement with data-modifying parts, so a batch of openings is one round trip. The parts see the
     // same snapshot: the abandon step cannot touch the set inserted beside it.
-    protected override BatchedWrite<StoredPhaseSet>? BatchedOpening(PhaseSetOpening opening)
+    protected override BatchedWrite<StoredPhaseSet?>? BatchedOpening(PhaseSetOpening opening)
     {
         var seats = opening.Seats;
         var rows = string.Join(", ", seats.Select((_, i) => $"({i}, @b{i}, @p{i}, @sp{i})"));
         var parameters = new List<(string, object?)>
         {
             ("@u", opening.UserId), ("@l", opening.LevelId), ("@c", opening.EnergyCost), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()), ("@q", opening.RequestId),
+            ("@latest", opening.ExpectedLatestSetId ?? -1L),
         };
         for (var i = 0; i < seats.Count; i++)
         {
@@ -172,7 +173,8 @@ public sealed class PostgresGameStore : SqlGameStore
         // Every part waits for the claim: the user's row locked, and only when this is no resend of the last
         // start applied (a lock sees the newest committed row, so two processes cannot both apply one request).
         var sql =
-            "WITH claim AS (SELECT id FROM users WHERE id = @u AND (@q = 0 OR start_request_id <> @q) FOR UPDATE), " +
+            "WITH claim AS (SELECT id FROM users WHERE id = @u AND (@q = 0 OR start_request_id <> @q) " +
+            "AND (@latest < 0 OR @latest = (SELECT COALESCE(MAX(id), 0) FROM phase_sets WHERE user_id = @u AND level_id = @l)) FOR UPDATE), " +
             "abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = @u AND level_id = @l AND state = 0 AND EXISTS (SELECT 1 FROM claim) RETURNING id), " +
             "new_set AS (INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) SELECT @u, @l, 0, 0, NULL, @t FROM claim RETURNING id), " +
             "new_records AS (INSERT INTO phase_records (set_id, user_id, seat, bot_id, phase_id, seed_point, point, is_win) " +
@@ -180,7 +182,7 @@ public sealed class PostgresGameStore : SqlGameStore
             "energy AS (UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END, start_request_id = @q, " +
             "start_record_id = (SELECT id FROM new_records WHERE seat = 0) WHERE id IN (SELECT id FROM claim) RETURNING id) " +
             "SELECT set_id, id, seat, (SELECT COUNT(*) FROM abandoned) + (SELECT COUNT(*) FROM energy) FROM new_records";
-        return new BatchedWrite<StoredPhaseSet>(sql, [.. parameters], async reader =>
+        return new BatchedWrite<StoredPhaseSet?>(sql, [.. parameters], async reader =>
         {
             var ids = new long[seats.Count];
             long setId = 0;
@@ -193,8 +195,9 @@ public sealed class PostgresGameStore : SqlGameStore
             }
             if (!opened)
             {
-                // A resend: nothing was written; the step-by-step form reads the set the first request opened.
-                return (false, null!);
+                // A resend, or seats worked out from a set no longer the newest: nothing was written; the
+                // step-by-step form tells which and answers.
+                return (false, null);
             }
             var records = seats.Select((s, seat) => new StoredPhaseRecord(ids[seat], seat, s.BotId, s.PhaseId, s.SeedPoint, null, false)).ToList();
             return (true, new StoredPhaseSet(setId, opening.UserId, opening.LevelId, PhaseSetState.Open, false, null, records));

@@ -150,10 +150,19 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
             return new RecordView(user, set);
         }, cancellationToken);
 
-    public Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) =>
-        BatcherFor(opening.UserId).WriteAsync(async write =>
+    public async Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) =>
+        (await OpenPhaseSetIfLatestAsync(opening with { ExpectedLatestSetId = null }, cancellationToken).ConfigureAwait(false))!;
+
+    public Task<StoredPhaseSet?> OpenPhaseSetIfLatestAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) =>
+        BatcherFor(opening.UserId).WriteAsync<StoredPhaseSet?>(async write =>
         {
-            // Claimed first, so the user's row stays locked until the commit and a copy racing this one in
+            // Before anything changes: seats worked out from a set that is no longer the newest open nothing.
+            if (opening.ExpectedLatestSetId is long expected
+                && await write.ScalarLongAsync("SELECT COALESCE(MAX(id), 0) FROM phase_sets WHERE user_id = @u AND level_id = @l", ("@u", opening.UserId), ("@l", opening.LevelId)).ConfigureAwait(false) != expected)
+            {
+                return null;
+            }
+            // Claimed next, so the user's row stays locked until the commit and a copy racing this one in
             // another process waits, then sees the id taken.
             if (opening.RequestId != 0
                 && await write.ExecuteAsync("UPDATE users SET start_request_id = @q WHERE id = @u AND start_request_id <> @q", ("@q", opening.RequestId), ("@u", opening.UserId)).ConfigureAwait(false) == 0)
@@ -241,7 +250,7 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
     private CommitBatcher BatcherFor(long key) => batchers.Value[(int)((ulong)key % (ulong)batchers.Value.Length)];
 
     /// <summary>The opening as one statement, for databases that can take a batch in one round trip; null otherwise.</summary>
-    protected virtual BatchedWrite<StoredPhaseSet>? BatchedOpening(PhaseSetOpening opening) => null;
+    protected virtual BatchedWrite<StoredPhaseSet?>? BatchedOpening(PhaseSetOpening opening) => null;
 
     /// <summary>The finish as one statement, for databases that can take a batch in one round trip; null otherwise.</summary>
     protected virtual BatchedWrite<PhaseFinishOutcome>? BatchedFinish(PhaseSetFinish finish) => null;

@@ -64,6 +64,38 @@ public sealed class ResendTests
         Assert.Equal(25, (await client.LoginAsync(token)).data.login_data.user.resource.energy);
     }
 
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
+    public async Task A_start_after_a_finish_goes_on_from_where_the_level_stands_even_when_another_connection_played_meanwhile(StoreKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        await using var first = await server.ConnectAsync();
+        var token = (await first.LoginAsync()).data.token;
+        await LevelRoadTests.PassFirstLevelAsync(first);
+
+        // Level 2 has two phases: after the first, the next start here goes on with the second, and a resend
+        // of that start changes nothing.
+        var phase1 = Start(await StartTextsAsync(first, levelId: 2, requestId: 41));
+        await Play.FinishAsync(first, Play.Result(phase1, (0, true), (-10, false), (-20, false)));
+        var phase2 = await StartTextsAsync(first, levelId: 2, requestId: 42);
+        Assert.Equal((22, 0), (Start(phase2).user_phase.phase_id, Start(phase2).user_phase.point));
+        Assert.Equal(phase2, await StartTextsAsync(first, levelId: 2, requestId: 42));
+        Assert.True((await Play.FinishAsync(first, Play.Result(Start(phase2), (0, true), (-10, false), (-20, false)))).is_level_finished);
+
+        // Another connection of the same user plays the first phase of a new run; here the level looked
+        // finished, but the next start must go on from that phase.
+        await using var second = await server.ConnectAsync();
+        await second.LoginAsync(token);
+        var elsewhere = Start(await StartTextsAsync(second, levelId: 2, requestId: 60));
+        await Play.FinishAsync(second, Play.Result(elsewhere, (0, true), (-10, false), (-20, false)));
+        var next = Start(await StartTextsAsync(first, levelId: 2, requestId: 61));
+
+        Assert.Equal((22, 0), (next.user_phase.phase_id, next.user_phase.point));
+        Assert.Equal([-10, -20], next.bot_phases!.Select(b => b.point));
+        Assert.Equal(25, (await first.LoginAsync(token)).data.login_data.user.resource.energy);
+    }
+
+    private static PhaseProgressData Start(string[] texts) => RecordJson.Deserialize<StartPhase>(texts[0]).data.phase_data;
+
     /// <summary>Sends "start_phase" with the envelope id and gives the texts of both replies, the start reply first.</summary>
     private static async Task<string[]> StartTextsAsync(GameClient client, int levelId, int requestId)
     {

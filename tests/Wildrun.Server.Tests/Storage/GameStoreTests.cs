@@ -185,6 +185,30 @@ public sealed class GameStoreTests
         Assert.Equal(40, (await store.GetUserAsync(user.Id))!.Resources.Energy);
     }
 
+    [Theory, InlineData(StoreKind.Sqlite), InlineData(StoreKind.SqliteCached), PostgresStoreData]
+    public async Task An_opening_worked_out_from_a_set_no_longer_the_newest_changes_nothing(StoreKind kind)
+    {
+        await using var database = await TestDatabases.CreateAsync(kind);
+        await using var store = await database.OpenStoreAsync();
+        var user = await store.CreateUserAsync(new NewUser("h", "d", "P", 1, Start, 4));
+        var older = await store.OpenPhaseSetAsync(Opening(user.Id, 4));
+        var newest = await store.OpenPhaseSetAsync(Opening(user.Id, 4));
+
+        var stale = await store.OpenPhaseSetIfLatestAsync(Opening(user.Id, 4, requestId: 77) with { ExpectedLatestSetId = older.Id });
+
+        Assert.Null(stale);
+        Assert.Equal(40, (await store.GetUserAsync(user.Id))!.Resources.Energy);
+        var view = (await store.GetLevelViewAsync(user.Id, 4))!;
+        Assert.Equal((newest.Id, PhaseSetState.Open), (view.Latest!.Id, view.Latest.State));
+        Assert.Null(await store.OpenPhaseSetIfLatestAsync(Opening(user.Id, 5) with { ExpectedLatestSetId = newest.Id }));
+        // The request id was not taken up: with the newest set named, the same request opens.
+        var opened = await store.OpenPhaseSetIfLatestAsync(Opening(user.Id, 4, requestId: 77) with { ExpectedLatestSetId = newest.Id });
+        Assert.NotNull(opened);
+        Assert.NotEqual(newest.Id, opened.Id);
+        Assert.NotNull(await store.OpenPhaseSetIfLatestAsync(Opening(user.Id, 5) with { ExpectedLatestSetId = 0 }));
+        Assert.Equal(30, (await store.GetUserAsync(user.Id))!.Resources.Energy);
+    }
+
     [Theory, PostgresStoreData]
     public async Task Two_servers_sharing_the_database_apply_a_resent_start_once(StoreKind kind)
     {

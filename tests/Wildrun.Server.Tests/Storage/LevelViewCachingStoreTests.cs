@@ -94,6 +94,8 @@ public sealed class LevelViewCachingStoreTests
 
         public Task<StoredPhaseSet> OpenPhaseSetAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) => inner.OpenPhaseSetAsync(opening, cancellationToken);
 
+        public Task<StoredPhaseSet?> OpenPhaseSetIfLatestAsync(PhaseSetOpening opening, CancellationToken cancellationToken = default) => inner.OpenPhaseSetIfLatestAsync(opening, cancellationToken);
+
         public Task<PhaseFinishOutcome> FinishPhaseSetAsync(PhaseSetFinish finish, CancellationToken cancellationToken = default) => inner.FinishPhaseSetAsync(finish, cancellationToken);
 
         public ValueTask DisposeAsync() => inner.DisposeAsync();
