@@ -34,6 +34,9 @@ public sealed partial class ReconnectTests : IAsyncLifetime
 
         /// <summary>The request reaches the server, which applies it; the connection dies as the reply comes.</summary>
         ReplyCut,
+
+        /// <summary>The server stops after the login and starts again; the request is sent on the new connection before its login is answered.</summary>
+        SentWhileLoggingInAgain,
     }
 
     public async Task InitializeAsync()
@@ -75,19 +78,30 @@ public sealed partial class ReconnectTests : IAsyncLifetime
     /// <summary>Loses the connection the chosen way around <paramref name="send"/>, and brings it back.</summary>
     private void LoseAround(Loss loss, Action send)
     {
-        if (loss == Loss.ServerRestarted)
+        if (loss == Loss.ReplyCut)
+        {
+            proxy!.ArmBeforeReply();
+            send();
+        }
+        else
         {
             client.Run(() => server.DisposeAsync().AsTask());
             client.StepUntil(() => Reconnector.State != ReconnectState.Online, "the client to see the loss");
             Assert.True(Reconnector.mark!.IsShown);
-            send();
-            client.Settle(200);
-            server = client.Run(() => ServerHost.StartAsync(options));
-        }
-        else
-        {
-            proxy!.ArmBeforeReply();
-            send();
+            if (loss == Loss.ServerRestarted)
+            {
+                send();
+                client.Settle(200);
+            }
+
+            // Started without stepping, so that no attempt can get in before the test is watching for it.
+            server = Task.Run(() => ServerHost.StartAsync(options)).GetAwaiter().GetResult();
+            if (loss == Loss.SentWhileLoggingInAgain)
+            {
+                // The login reply is taken in a later frame than the one that sent the login.
+                client.StepUntil(() => Reconnector.State == ReconnectState.LoggingIn, "the login on the new connection to go out");
+                send();
+            }
         }
 
         client.StepUntil(() => client.LogLines.Contains("[Reconnect] Logged in again."), "the login on the new connection");
@@ -96,6 +110,7 @@ public sealed partial class ReconnectTests : IAsyncLifetime
     [Theory]
     [InlineData(Loss.ServerRestarted)]
     [InlineData(Loss.ReplyCut)]
+    [InlineData(Loss.SentWhileLoggingInAgain)]
     public void A_phase_result_whose_reply_was_lost_is_sent_again_and_answered_once(Loss loss)
     {
         var level = LogIn(loss);
@@ -126,6 +141,7 @@ public sealed partial class ReconnectTests : IAsyncLifetime
     [Theory]
     [InlineData(Loss.ServerRestarted)]
     [InlineData(Loss.ReplyCut)]
+    [InlineData(Loss.SentWhileLoggingInAgain)]
     public void A_phase_start_whose_reply_was_lost_is_sent_again_and_takes_the_energy_once(Loss loss)
     {
         var level = LogIn(loss);
