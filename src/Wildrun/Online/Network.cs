@@ -194,9 +194,11 @@ public sealed class Network : Component
         var text = RecordJson.Serialize(message);
         networkLog.Add(NetworkSecrets.MaskTokens(text));
         var resent = PendingRequests.IsResent(message.cmd);
+        var holding = held && message.type == NetworkMessageType.Request;
+        // A held request is sent on no connection yet, not even on one that is open and logging in again.
         if (resent)
-            pending.Add(message.cmd, message.id, text, connection);
-        if (held && message.type == NetworkMessageType.Request)
+            pending.Add(message.cmd, message.id, text, holding ? PendingRequests.NotSent : connection);
+        if (holding)
         {
             // A new connection must log in first; what the game asked goes out after that.
             Host.Log.Info(resent

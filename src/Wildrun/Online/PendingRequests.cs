@@ -10,6 +10,9 @@ namespace Wildrun.Online;
 /// </summary>
 internal sealed class PendingRequests
 {
+    /// <summary>The connection of a request not yet sent on any: connections count from 1.</summary>
+    public const int NotSent = 0;
+
     private const int RememberedIds = 64;
 
     private readonly List<Entry> entries = new();
