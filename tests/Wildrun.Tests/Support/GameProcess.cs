@@ -8,15 +8,21 @@ public sealed class GameProcess : IDisposable
 {
     private readonly string dataFolder = Directory.CreateTempSubdirectory("wildrun-process-").FullName;
 
-    private GameProcess(params string[] arguments)
+    private GameProcess(Action<string>? prepare, params string[] arguments)
     {
+        prepare?.Invoke(dataFolder);
         Process = Process.Start(ProcessSignals.StartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Wildrun.dll"), "--data-dir", dataFolder, .. arguments]))
             ?? throw new InvalidOperationException("dotnet did not start.");
     }
 
     public Process Process { get; }
 
-    public static GameProcess Start(params string[] arguments) => new(arguments);
+    public string DataFolder => dataFolder;
+
+    public static GameProcess Start(params string[] arguments) => new(null, arguments);
+
+    /// <summary>Starts the game on a data folder that <paramref name="prepare"/> has filled first.</summary>
+    public static GameProcess Start(Action<string> prepare, params string[] arguments) => new(prepare, arguments);
 
     public void Dispose()
     {
