@@ -68,6 +68,16 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>
+    /// Keeps the file as it is from now on: changes stay in memory. For a process that only reads a store
+    /// another one owns, which would otherwise write back what it read over what the owner saved since.
+    /// </summary>
+    public void MakeReadOnly(string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        readOnlyBecause ??= reason;
+    }
+
     /// <summary>Writes the store now if it changed. Failures are logged and leave the old file in place.</summary>
     public bool Save()
     {

@@ -52,7 +52,9 @@ public static class ClientApp
         {
             var code = RaylibHost.Run(host =>
             {
-                if (!AnotherCopyRunning)
+                if (AnotherCopyRunning)
+                    host.Preferences.MakeReadOnly("another copy of the game owns this data folder");
+                else
                     server = ServerConnection.OpenFor(host, options.RouteUrl, starting);
                 Start(host, first);
             }, new RaylibHostOptions
