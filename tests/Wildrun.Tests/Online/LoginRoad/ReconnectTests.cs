@@ -182,6 +182,9 @@ public sealed partial class ReconnectTests : IAsyncLifetime
         var pauses = client.LogLines.Where(line => line.StartsWith("[Reconnect] Next attempt", StringComparison.Ordinal)).Take(6).ToArray();
         Assert.Equal(["1", "2", "4", "8", "10", "10"], pauses.Select(line => PauseSeconds().Match(line).Groups[1].Value));
         Assert.True(Reconnector.mark!.IsShown);
+        // Each failed attempt says why in a line, without a stack trace.
+        Assert.DoesNotContain(client.LogLines, line => line.Contains("   at ", StringComparison.Ordinal));
+        Assert.True(client.LogLines.Count(line => line.Contains("Connection refused", StringComparison.Ordinal)) >= 5);
 
         server = client.Run(() => ServerHost.StartAsync(options));
         client.StepUntil(() => Reconnector.State == ReconnectState.Online, "the login on the new connection");

@@ -33,7 +33,10 @@ public sealed class NetworkConnectTests
         }
 
         Assert.Equal(0, connected);
-        Assert.Contains(harness.DebugLines(), line => line == error!.Message);
+        // A server that is not there is no fault of the program: one line with the cause, no stack trace.
+        var said = Assert.Single(harness.DebugLines(), line => line.Contains(error!.Message, StringComparison.Ordinal));
+        Assert.DoesNotContain("\n", said, StringComparison.Ordinal);
+        Assert.DoesNotContain(harness.DebugLines(), line => line.Contains("   at ", StringComparison.Ordinal));
     }
 
     [Theory]
