@@ -294,13 +294,7 @@ public sealed class Network : Component
             Host.Log.Exception(failure, "Network.Error subscriber");
         }
 
-        Host.Log.Error(exception.Message);
-        if (exception.StackTrace is { } stackTrace)
-        {
-            Host.Log.Error(stackTrace);
-        }
-
-        Host.Log.Error(exception.ToString());
+        TransportFailure.Log(Host.Log, exception);
     }
 
     private void OnDisconnected(WebSocketCloseStatus status, string description)
