@@ -6,13 +6,84 @@ namespace Wildrun.Engine.Bidi;
 /// Turns one line of logical-order text into display order for a widget that draws left to right:
 /// right-to-left runs are reversed, numbers and Latin runs inside them keep their own order, brackets
 /// are mirrored, and marks stay after the letter they sit on. Follows the Unicode bidirectional
-/// algorithm for a line without explicit embeddings.
+/// algorithm for a line without explicit embeddings; directional isolates (U+2066 left to right, U+2067
+/// right to left, U+2068 first strong, each closed by U+2069) keep their content in its own direction,
+/// as a text that must read left to right inside a right-to-left sentence needs (a run of example
+/// numbers, "4 5 6", which the algorithm alone would show as "6 5 4").
 /// </summary>
 public static class BidiReorderer
 {
+    private const char LeftToRightIsolate = '\u2066';
+    private const char RightToLeftIsolate = '\u2067';
+    private const char FirstStrongIsolate = '\u2068';
+    private const char PopDirectionalIsolate = '\u2069';
+
+    // Stand-ins for isolated runs while the line around them is ordered: private-use characters, neutral.
+    private const char StandInBase = '\uE000';
+    private const int MostStandIns = 0x1900;
+
     public static string ReorderLine(string line, bool rightToLeft = true)
     {
         ArgumentNullException.ThrowIfNull(line);
+        if (line.IndexOfAny([LeftToRightIsolate, RightToLeftIsolate, FirstStrongIsolate]) < 0
+            || line.Any(c => c >= StandInBase && c < StandInBase + MostStandIns))
+            return ReorderWithoutIsolates(line, rightToLeft);
+
+        // Each outermost isolate becomes one neutral stand-in; its content is ordered on its own, in its own
+        // direction, and put back whole where the stand-in ends up.
+        var outer = new StringBuilder(line.Length);
+        var isolated = new List<string>();
+        for (var i = 0; i < line.Length; i++)
+        {
+            var c = line[i];
+            if (c is not (LeftToRightIsolate or RightToLeftIsolate or FirstStrongIsolate) || isolated.Count == MostStandIns)
+            {
+                // A closing mark without an opening one steers nothing (it is dropped with the other marks).
+                if (c != PopDirectionalIsolate)
+                    outer.Append(c);
+                continue;
+            }
+            var end = MatchingClose(line, i);
+            var content = line[(i + 1)..end];
+            var contentRightToLeft = c == RightToLeftIsolate || (c == FirstStrongIsolate && FirstStrongIsRightToLeft(content));
+            isolated.Add(ReorderLine(content, contentRightToLeft));
+            outer.Append((char)(StandInBase + isolated.Count - 1));
+            i = end;
+        }
+
+        var display = new StringBuilder(ReorderWithoutIsolates(outer.ToString(), rightToLeft));
+        for (var k = 0; k < isolated.Count; k++)
+            display.Replace(((char)(StandInBase + k)).ToString(), isolated[k]);
+        return display.ToString();
+    }
+
+    // The index of the closing mark of the isolate opened at <paramref name="open"/>; the line's end when unclosed.
+    private static int MatchingClose(string line, int open)
+    {
+        var depth = 0;
+        for (var i = open; i < line.Length; i++)
+        {
+            if (line[i] is LeftToRightIsolate or RightToLeftIsolate or FirstStrongIsolate)
+                depth++;
+            else if (line[i] == PopDirectionalIsolate && --depth == 0)
+                return i;
+        }
+        return line.Length;
+    }
+
+    private static bool FirstStrongIsRightToLeft(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var type = BidiClassifier.Classify(rune);
+            if (type == BidiClass.L) return false;
+            if (type is BidiClass.R or BidiClass.AL) return true;
+        }
+        return false;
+    }
+
+    private static string ReorderWithoutIsolates(string line, bool rightToLeft)
+    {
         if (line.Length == 0) return line;
 
         var runes = line.EnumerateRunes().Where(r => BidiClassifier.Classify(r) != BidiClass.BN).ToArray();

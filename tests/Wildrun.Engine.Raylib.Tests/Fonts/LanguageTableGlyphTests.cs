@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Xml.Linq;
 using Wildrun.Engine.Bidi;
@@ -37,7 +38,8 @@ public class LanguageTableGlyphTests
             var written = value.EnumerateRunes().ToHashSet();
             foreach (var rune in written.Concat(RtlTextFixer.Fix(value).EnumerateRunes()))
             {
-                if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune) || rune.Value is 0x200C or 0x200D) continue;
+                // Format characters (joiners, direction marks and isolates) steer shaping and order; none is drawn.
+                if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format) continue;
                 if (!written.Contains(rune) && !standard.Contains(rune.Value)) missing.Add($"U+{rune.Value:X4} (a shaped form) not in the glyph set");
                 if (fonts.Count > 0 && !fonts.Any(f => f.Coverage.Contains(rune.Value)))
                     missing.Add($"U+{rune.Value:X4} in no chosen font");

@@ -46,6 +46,25 @@ public class BidiReordererTests
         Assert.Equal("بآ", BidiReorderer.ReorderLine("آ\u200Fب\u200C"));
     }
 
+    [Theory]
+    // Numbers one by one, with spaces between, read right to left in a right-to-left sentence...
+    [InlineData("مثل ۴ ۵ ۶.", ".۶ ۵ ۴ لثم")]
+    [InlineData("مثل 4 5 6.", ".6 5 4 لثم")]
+    // ...unless a left-to-right isolate holds them: then they rise from left to right as written.
+    [InlineData("مثل \u2066۴ ۵ ۶\u2069.", ".۴ ۵ ۶ لثم")]
+    [InlineData("مثل \u2066۴ ۵ ۶\u2069 و ۷", "۷ و ۴ ۵ ۶ لثم")]
+    // A first-strong isolate takes the direction of its first letter; a right-to-left one its own.
+    [InlineData("abc \u2068ابج\u2069 d", "abc جبا d")]
+    [InlineData("مثل \u2067abc ابج\u2069", "جبا abc لثم")]
+    // Isolates nest; one left open runs to the end of the line; a lone closing mark is only dropped.
+    [InlineData("مثل \u2066a \u2067ب ج\u2069 d\u2069", "a ج ب d لثم")]
+    [InlineData("مثل \u20661 2", "1 2 لثم")]
+    [InlineData("مثل\u2069 ۱۲", "۱۲ لثم")]
+    public void Isolates_keep_their_content_in_its_own_direction(string logical, string display)
+    {
+        Assert.Equal(display, BidiReorderer.ReorderLine(logical));
+    }
+
     [Fact]
     public void Left_to_right_base_keeps_latin_first()
     {

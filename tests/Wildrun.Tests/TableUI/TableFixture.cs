@@ -30,15 +30,18 @@ internal sealed class TableFixture : IDisposable
     public const int MenuSceneIndex = 1;
 
     private readonly bool appFrame;
+    private readonly Wildrun.Core.Localization.Language language;
 
     /// <param name="appFrame">
     /// Runs a start scene first, as the game does: the run's app frame (back key, scene loader, quit
-    /// dialogs), the language tables in English, and a stand-in menu scene to go back to.
+    /// dialogs), the language tables (in <paramref name="language"/>), and a stand-in menu scene to go back to.
     /// </param>
     public TableFixture(LevelData level, CardDataObject[]? script = null, int magicWild = 3, int seed = 11,
-        int wildPowerUps = 1, int superSkipPowerUps = 1, TutorialContent? tutorial = null, bool appFrame = false)
+        int wildPowerUps = 1, int superSkipPowerUps = 1, TutorialContent? tutorial = null, bool appFrame = false,
+        Wildrun.Core.Localization.Language language = Wildrun.Core.Localization.Language.English)
     {
         this.appFrame = appFrame;
+        this.language = language;
         if (appFrame)
             Wildrun.Tests.App.AppTestHost.ResetStatics();
         previousSink = CoreLog.Sink;
@@ -90,7 +93,7 @@ internal sealed class TableFixture : IDisposable
             new Engine.Objects.SceneObject("MenuStandIn").SetActive(true);
         });
         Host.Scenes.LoadScene(StartSceneIndex);
-        Wildrun.Core.Localization.LocalizationManager.ChangeLanguage(Wildrun.Core.Localization.Language.English);
+        Wildrun.Core.Localization.LocalizationManager.ChangeLanguage(language);
     }
 
     /// <summary>Presses and releases the back key (Escape), then waits out its half-second guard.</summary>

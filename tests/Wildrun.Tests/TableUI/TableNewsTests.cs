@@ -65,6 +65,21 @@ public class TableNewsTests
     }
 
     [Fact]
+    public void In_Persian_the_run_help_s_example_numbers_rise_from_left_to_right_as_the_text_says()
+    {
+        using var table = new TableFixture(Level([new RuleData("run", 3)]), appFrame: true, language: Wildrun.Core.Localization.Language.Local);
+        table.PlayUntilLocalTurn();
+        table.Host.Tap(Center(table.Table.helpButton));
+        table.Host.StepSeconds(0.7f);
+
+        var help = table.Table.localPlayerUI.helpUI.container.GetComponentInChildren<RuleHelpUI>()!;
+        var shown = help.description.Value;
+        Assert.Contains("\u0627\u0632 \u0686\u067E", Wildrun.Core.Localization.LocalizationManager.GetValue("rule_description_run"));
+        // As drawn left to right: the Persian digits of the example, in the order they appear on screen.
+        Assert.Equal("۴۵۶", new string(shown.Where(c => c is >= '\u06F0' and <= '\u06F9').ToArray()));
+    }
+
+    [Fact]
     public void A_bot_s_super_skip_shows_over_the_player_s_seat_and_counts_its_extra_turns_down()
     {
         using var table = Start();
