@@ -142,13 +142,17 @@ public sealed class RaylibFontSet : IDisposable
     {
         var index = fonts.Count;
         fonts.Add(atlas);
+        var spaceAdvance = atlas.Glyphs.Where(glyph => glyph.CodePoint == ' ').Select(glyph => (float?)glyph.AdvanceX).FirstOrDefault();
         foreach (var glyph in atlas.Glyphs)
         {
             if (glyphs.ContainsKey(glyph.CodePoint)) continue;
             // Marks sit on the letter before them; Raylib's own drawing would give them their box width.
-            var isMark = Rune.IsValid(glyph.CodePoint)
-                && Rune.GetUnicodeCategory(new Rune(glyph.CodePoint)) is UnicodeCategory.NonSpacingMark;
+            var category = Rune.IsValid(glyph.CodePoint) ? Rune.GetUnicodeCategory(new Rune(glyph.CodePoint)) : UnicodeCategory.OtherNotAssigned;
+            var isMark = category is UnicodeCategory.NonSpacingMark;
             var advance = isMark ? 0f : glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.InkWidth;
+            // Raylib gives blank glyphs other than the space no advance: a no-break space would take no room.
+            if (advance == 0 && category is UnicodeCategory.SpaceSeparator && spaceAdvance is float room)
+                advance = room;
             glyphs[glyph.CodePoint] = new LoadedGlyph(index, glyph, advance, isMark);
         }
     }

@@ -49,6 +49,16 @@ public sealed class FontWindowTests
         Assert.NotEqual(fonts.MeasureWidth(questionMarks, 64), fonts.MeasureWidth(shown, 64));
     }
 
+    [WindowFact(NeedsLatinAndArabicFont = true)]
+    public void A_no_break_space_takes_the_room_of_a_space()
+    {
+        using var host = OpenWindow();
+        var fonts = host.FontMetrics.Default;
+
+        Assert.Equal(fonts.MeasureWidth("4 5 6", 64), fonts.MeasureWidth("4\u00A05\u00A06", 64), 3);
+        Assert.True(fonts.MeasureWidth("4\u00A05", 64) > fonts.MeasureWidth("45", 64));
+    }
+
     private const string NotoLatin = "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf";
     private const string NotoArabic = "/usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf";
 
