@@ -176,6 +176,49 @@ public class TutorialWalkthroughTests
         Assert.DoesNotContain("Unlocked!", t.Log);
     }
 
+    // The table is the player's while the cards are dealt and during the opponent's second turn; the rule
+    // help opened then must not stay up under the dimming that comes back, where its close button is blocked.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(18)]
+    public void The_rule_help_opened_while_the_table_is_undimmed_closes_when_the_dimming_comes_back(int dimmedAgain)
+    {
+        using var t = new TutorialFixture();
+        var help = t.Table.localPlayerUI.helpUI.helpPanel;
+        if (dimmedAgain == 1)
+        {
+            for (var i = 0; i < 60 * 30 && t.Cards.Length == 0; i++)
+                t.Host.Step(Engine.Hosting.HeadlessHost.DefaultDelta);
+            Assert.False(t.Director.SceneObject.ActiveSelf);
+        }
+        else
+        {
+            t.PlayUntilTutorialBegins();
+            for (var step = 1; step <= 4; step++)
+                t.TapNext();
+            t.PlayUntilStep(6);
+            t.Tap(t.Table.discardPileUI.SceneObject);
+            foreach (var (card, area) in new[] { (0, 0), (1, 0), (2, 0), (4, 1), (5, 1), (7, 1) })
+                t.DragCard(t.Cards[card], t.RightOf(t.RuleArea(area)));
+            t.Host.StepSeconds(2f);
+            t.Tap(t.Table.localPlayerUI.confirmButton);
+            t.TapNext();
+            t.DragCard(t.Cards[1], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
+            Assert.Equal(17, Director.tutorialStep);
+        }
+
+        t.Tap(t.Table.helpButton);
+        Assert.True(help.ActiveSelf, "the help button did not answer while the table was undimmed");
+
+        if (dimmedAgain == 1)
+            t.PlayUntilTutorialBegins();
+        else
+            t.PlayUntilStep(18);
+        Assert.Equal(dimmedAgain, Director.tutorialStep);
+        Assert.True(t.Director.tutorialBlocker.SceneObject.ActiveSelf);
+        Assert.False(help.ActiveSelf);
+    }
+
     private static void Next(TutorialFixture t, string expected)
     {
         t.TapNext();
