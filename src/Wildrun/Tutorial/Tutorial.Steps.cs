@@ -15,6 +15,7 @@ public sealed partial class Tutorial
         {
             case 1:
                 tutorialBlocker.Show(PhaseRulesHighlight.None, false, 0.5f);
+                CloseRuleHelpOpenedUndimmed();
                 tutorialInfo.Show("tutorial_info_01", new Vector2(0, 0), false);
                 Next(new Vector2(650, -1050));
                 break;
@@ -125,6 +126,7 @@ public sealed partial class Tutorial
                 break;
             case 18:
                 tutorialBlocker.Show(PhaseRulesHighlight.None, false, 0.5f);
+                CloseRuleHelpOpenedUndimmed();
                 tutorialInfo.Show("tutorial_info_04", new Vector2(0, 620), false);
                 SetOnTop(drawPile.SceneObject, 1, true);
                 DiscardPileAdvanceEntry(SecondWrongPileEntry());
@@ -150,6 +152,10 @@ public sealed partial class Tutorial
                 break;
         }
     }
+
+    // Before step 1 and in step 17 the table is the player's; a rule help opened then would stay up under
+    // the dimming, its close button out of reach.
+    private void CloseRuleHelpOpenedUndimmed() => localPlayer.ShowHelpBox(false);
 
     private void Next(Vector2 position) => tutorialButton.Show("tutorial_button", position, Advance, true, NextAppearSeconds);
 
