@@ -93,6 +93,7 @@ public class TutorialWalkthroughTests
             Assert.NotNull(t.Director.hand);
             Assert.Equal(card, t.Director.currentCardIndex);
             Assert.Same(t.RuleArea(area).Transform, t.Director.handTarget);
+            PointsWithoutCovering(t);
             var other = card == 0 ? 3 : card == 7 ? 6 : card - 1;
             DoesNotMove(t, t.Cards[other], t.RightOf(t.RuleArea(area)));
             // The rule area not being filled lies under the dimming.
@@ -123,6 +124,7 @@ public class TutorialWalkthroughTests
         Assert.Equal("15: dim 0.5; tutorial_info_08; next", Overlay(t));
         t.TapNext();
         Assert.Equal("16: dim 0.5; tutorial_info_09; no next", Overlay(t));
+        PointsWithoutCovering(t);
         DoesNotMove(t, t.Cards[0], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
         t.DragCard(t.Cards[1], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
         Assert.Equal(17, Director.tutorialStep);
@@ -143,10 +145,12 @@ public class TutorialWalkthroughTests
         Assert.Equal("Yellow 1,Yellow 7", Names(t.Cards));
         var sevens = t.RuleArea(1).GetComponent<RuleUI>()!;
         Assert.True(sevens.leftDropArea.ActiveSelf && sevens.rightDropArea.ActiveSelf);
+        PointsWithoutCovering(t);
         DoesNotMove(t, t.Cards[1], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
         t.DragCard(t.Cards[1], TutorialFixture.Center(sevens.rightDropArea));
         Assert.Equal("20: dim 0.5; tutorial_info_12; no next", Overlay(t));
         Assert.Equal("Red 7,Green 7,Blue 7,Yellow 7", Names(t.Local.LocalRules[1].Cards));
+        PointsWithoutCovering(t);
         t.DragCard(t.Cards[0], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
         Assert.Equal("21: no dimming; no info; no next", Overlay(t));
         Assert.True(t.Table.gamePlayManager.PhaseEnded);
@@ -284,6 +288,22 @@ public class TutorialWalkthroughTests
             }
         }
         return problems;
+    }
+
+    /// <summary>
+    /// Once it has moved, the pointing hand touches what it points at with its fingertip and covers none
+    /// of it: the pile's top card, the rule area and what lies in it stay in view.
+    /// </summary>
+    private static void PointsWithoutCovering(TutorialFixture t)
+    {
+        t.Host.StepSeconds(Director.HandMoveSeconds + 0.1f);
+        var hand = t.Director.hand!.Transform;
+        var target = t.Director.handTarget!.WorldRect;
+        var tip = new Vector2(hand.Position.X, hand.Position.Y);
+        var reach = new Engine.Drawing.Rect(target.X - 20, target.Y - 20, target.Width + 40, target.Height + 40);
+        Assert.True(reach.Contains(tip), $"the fingertip at {tip} is far from its target at {target}");
+        Assert.True(hand.WorldRect.Intersect(target).Width == 0, $"the hand at {hand.WorldRect} covers its target at {target}");
+        Assert.True(hand.WorldRect.Intersect(Canvas) == hand.WorldRect, $"the hand at {hand.WorldRect} leaves the canvas");
     }
 
     private static void Framed(TutorialFixture t, SceneObject part)
