@@ -15,6 +15,9 @@ public sealed partial class Tutorial
     public const float HandRepeatSeconds = 2f;
     public const float HandMoveSeconds = 0.5f;
     public const float HandStartOffset = 10f;
+
+    /// <summary>How far below the target's bottom edge the fingertip stops: the hand hangs below what it points at.</summary>
+    public const float HandRestGap = 6f;
     public const float WrongPileHintSeconds = 0.5f;
     public const float ConfirmStepSeconds = 2f;
     public const float NextAppearSeconds = 2f;
@@ -82,7 +85,15 @@ public sealed partial class Tutorial
             return;
         var moving = hand;
         var from = cards[currentCardIndex].Transform.Position - new Vector3(HandStartOffset, 0, 0);
-        moving.Tween(from, handTarget.Position, position => moving.Transform.Position = position, HandMoveSeconds);
+        moving.Tween(from, RestPoint(handTarget), position => moving.Transform.Position = position, HandMoveSeconds);
+    }
+
+    // The hand points up from below: its fingertip touches the middle of the target's bottom edge, so the
+    // pile's top card and the cards in a rule area stay in view.
+    private static Vector3 RestPoint(RectTransform target)
+    {
+        var rect = target.WorldRect;
+        return new Vector3(rect.Center.X, rect.YMax + HandRestGap, target.Position.Z);
     }
 
     private void DestroyHand()
