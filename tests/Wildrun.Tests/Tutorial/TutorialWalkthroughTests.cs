@@ -65,6 +65,7 @@ public class TutorialWalkthroughTests
         // 6: the local turn. The draw pile only shows the hint, half a second later; a second tap does nothing.
         t.PlayUntilStep(6);
         Assert.Equal("6: dim 0.5; tutorial_info_04 with arrows; no next", Overlay(t));
+        ArrowsPointAtPiles(t);
         Assert.Equal("Blue 7", t.Table.discardPile.TopCard().ToString());
         t.Host.Tap(TutorialFixture.Center(t.Table.drawPileUI.SceneObject));
         Assert.Equal(7, t.Cards.Length);
@@ -259,7 +260,7 @@ public class TutorialWalkthroughTests
         if (d.tutorialInfo.SceneObject.ActiveSelf)
             hints.Add(d.tutorialInfo.infoRect.SceneObject);
         if (d.tutorialInfo.SceneObject.ActiveSelf && d.tutorialInfo.arrowsHolder.ActiveSelf)
-            hints.Add(d.tutorialInfo.arrowsHolder);
+            hints.AddRange(d.tutorialInfo.arrowsHolder.Children);
         if (d.tutorialButton.SceneObject.ActiveSelf && d.tutorialButton.mainButton.ActiveSelf)
             hints.Add(d.tutorialButton.mainButton);
         if (d.needCardInfo.ActiveSelf)
@@ -288,6 +289,25 @@ public class TutorialWalkthroughTests
             }
         }
         return problems;
+    }
+
+    /// <summary>One arrow beside each pile, the draw pile's first; neither covers a pile or the table's line about the turn.</summary>
+    private static void ArrowsPointAtPiles(TutorialFixture t)
+    {
+        var arrows = t.Director.tutorialInfo.arrowsHolder.Children;
+        SceneObject[] piles = [t.Table.drawPileUI.SceneObject, t.Table.discardPileUI.SceneObject];
+        Assert.Equal(piles.Length, arrows.Count);
+        var news = t.Table.news.SceneObject.Transform.WorldRect;
+        for (var i = 0; i < piles.Length; i++)
+        {
+            var arrow = arrows[i].Transform.WorldRect;
+            var pile = piles[i].Transform.WorldRect;
+            var reach = new Engine.Drawing.Rect(pile.X - 40, pile.Y - 40, pile.Width + 80, pile.Height + 80);
+            Assert.True(arrow.Intersect(reach).Width > 0, $"the arrow at {arrow} is far from {piles[i].Name} at {pile}");
+            foreach (var pileRect in piles.Select(p => p.Transform.WorldRect))
+                Assert.True(arrow.Intersect(pileRect).Width == 0, $"the arrow at {arrow} covers a pile at {pileRect}");
+            Assert.True(arrow.Intersect(news).Width == 0, $"the arrow at {arrow} covers the table's line at {news}");
+        }
     }
 
     /// <summary>
