@@ -53,7 +53,7 @@ public static class TutorialScene
         director.needCardInfo = NeedCardInfo(obj, table.drawPileUI.SceneObject, table.discardPileUI.SceneObject);
         director.needCardInfo02 = DiscardPileHint(obj, table.discardPileUI.SceneObject);
         director.tutorialBlockerTemplate = Blocker;
-        director.tutorialInfoTemplate = Info;
+        director.tutorialInfoTemplate = parent => Info(parent, table.drawPileUI.SceneObject, table.discardPileUI.SceneObject);
         director.tutorialButtonTemplate = NextButton;
         director.handHelper = PointingHand;
         return director;
@@ -75,7 +75,8 @@ public static class TutorialScene
         return blocker;
     }
 
-    public static TutorialInfo Info(SceneObject parent)
+    /// <summary>The hint bubble, with an arrow beside each pile for the step that asks for a pile.</summary>
+    public static TutorialInfo Info(SceneObject parent, SceneObject drawPile, SceneObject discardPile)
     {
         var obj = Overlay(parent, "TutorialInfo");
         var info = obj.AddComponent<TutorialInfo>();
@@ -86,12 +87,25 @@ public static class TutorialScene
         info.infoText.Wrap = true;
         info.infoRect = holder.Transform;
         info.unitScale = UnitScale;
-        // Below the bubble, one arrow over each pile.
-        var arrows = Placed(holder, "Arrows", InfoWidth / 2, InfoHeight + 50, InfoWidth, 90);
-        foreach (var x in new[] { InfoWidth / 2 - 150, InfoWidth / 2 + 150 })
-            Picture(Placed(arrows, "Arrow", x, 45, 90, 80), TutorialArt.Arrow);
+        // Beside the piles, pointing in at them: above them lies the table's own line about the turn.
+        var arrows = Stretched(obj, "Arrows");
+        Lift(arrows, hits: false);
+        PileArrow(arrows, drawPile, toTheLeft: true);
+        PileArrow(arrows, discardPile, toTheLeft: false);
         info.arrowsHolder = arrows;
         return info;
+    }
+
+    private static void PileArrow(SceneObject arrows, SceneObject pile, bool toTheLeft)
+    {
+        const float gap = 16, width = 90, height = 80;
+        var at = pile.Transform.AnchoredPosition;
+        var offset = pile.Transform.SizeDelta.X / 2 + gap + width / 2;
+        // The info's overlay starts lower than the canvas by the origin's drop.
+        var arrow = Placed(arrows, "Arrow", at.X + (toTheLeft ? -offset : offset), at.Y - 2 * OriginDrop, width, height);
+        // The picture points down; a turn by a quarter points it at the pile.
+        arrow.Transform.LocalRotation = toTheLeft ? -90 : 90;
+        Picture(arrow, TutorialArt.Arrow);
     }
 
     public static TutorialButton NextButton(SceneObject parent)

@@ -24,7 +24,7 @@ public class TutorialTextsTests
         using var scene = new SceneParts(root =>
         {
             root.AddComponent<LocalizationDictionary>().languageAssets = GameLanguages.Assets(root.Host.Log);
-            info = TutorialScene.Info(root);
+            info = TutorialScene.Info(root, new Engine.Objects.SceneObject("DrawPile", root), new Engine.Objects.SceneObject("DiscardPile", root));
             next = TutorialScene.NextButton(root);
         });
         try
