@@ -1,6 +1,8 @@
 using System.Numerics;
+using Wildrun.App.Flow;
 using Wildrun.Engine.Objects;
 using Wildrun.Online;
+using Wildrun.Players;
 using Wildrun.Scenes;
 using Wildrun.Server.Hosting;
 using Wildrun.TableUI;
@@ -56,6 +58,19 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(arena.levels![1].id, arena.userArenaData.last_level_id);
         result.BackToMenuClicked();
         client.StepUntil(() => client.ActiveScene == ClientRun.MenuScene, "the menu after the tutorial");
+
+        // Level 1 played again from the map, as the map's level dialog starts it, is the server's level.
+        var first = arena.levels[0];
+        Assert.Equal(3, first.userLevel!.stars_count);
+        SceneLoader.instance!.LoadGame(arena, first, null);
+        client.StepUntil(() => client.ActiveScene == ClientRun.GameScene, "level 1 from the map");
+        var replay = client.FindInScene<GameTable>();
+        client.StepUntil(() => replay.gamePlayManager.players.Length == first.bots.Length, "the seats of level 1");
+        Assert.IsType<AIPlayer>(replay.gamePlayManager.players[1]);
+        Assert.True(replay.gamePlayManagerUI.backButton.ActiveSelf, "level 1 from the map offers no way back to the menu");
+        Assert.True(replay.gamePlayManagerUI.leaveButton!.ActiveSelf);
+        Assert.True(replay.gamePlayManagerUI.powerUpDialogUI.SceneObject.ActiveSelf, "level 1 from the map offers no power-ups");
+        Assert.False(replay.tutorial.SceneObject.ActiveSelf);
 
         client = Start();
         client.StepUntil(() => client.ActiveScene == ClientRun.MenuScene, "the menu at the next start");
