@@ -200,6 +200,7 @@ public sealed partial class LoginManager : Component
     private void StartFirstLevel(ArenaData arena)
     {
         var level = arena.levels![0];
+        var putBack = ServerLevel(level);
         if (level.bots.Length > 1 && tutorialContent is not null && tutorialPlayerData is not null)
         {
             level.bots[1].opponentType = OpponentType.Tutorial;
@@ -207,21 +208,51 @@ public sealed partial class LoginManager : Component
         }
 
         level.extraLevelData = new ExtraLevelData(TutorialHandSize, powerUpAvailable: false, magicWildAvailable: false, menuButtonAvailable: false);
-        Network.Receive<StartPhase>(reply => StartGame(arena, level, reply));
+        Network.Receive<StartPhase>(reply => StartGame(arena, level, reply, putBack));
         Network.Receive<SyncResource>(SyncResourceReceived);
         Network.Send(new StartPhase { data = new LevelProgressData { level_id = level.id } });
     }
 
     private static void SyncResourceReceived(SyncResource reply) => UserData.DecreaseEnergy(reply.data.seed);
 
-    private void StartGame(ArenaData arena, LevelData level, StartPhase reply)
+    private void StartGame(ArenaData arena, LevelData level, StartPhase reply, Action putBack)
     {
         var phase = reply.data.phase_data;
         level.bots[0].botState = phase.user_phase;
         var records = phase.bot_phases ?? [];
         for (var seat = 1; seat < level.bots.Length && seat - 1 < records.Length; seat++)
             level.bots[seat].botState = records[seat - 1];
+        PutBackOnceTheMatchIsLeft(putBack);
         SceneLoader.instance?.LoadGame(arena, level, tutorialContent);
+    }
+
+    // The map's level list holds this same level: played again from there, it is the server's level.
+    private static Action ServerLevel(LevelData level)
+    {
+        var seat = level.bots.Length > 1 ? level.bots[1] : null;
+        var (type, script, options) = (seat?.opponentType ?? OpponentType.AI, seat?.opponentData, level.extraLevelData);
+        return () =>
+        {
+            if (seat is not null)
+                (seat.opponentType, seat.opponentData) = (type, script);
+            level.extraLevelData = options;
+        };
+    }
+
+    // Gone with the start scene by then, the manager leaves the wait to the scene switches.
+    private void PutBackOnceTheMatchIsLeft(Action putBack)
+    {
+        var scenes = Host.Scenes;
+        var game = SceneLoader.SceneIndices[SceneName.Game];
+        SceneLoader.SceneChange += Left;
+
+        void Left()
+        {
+            if (scenes.ActiveScene.BuildIndex == game)
+                return;
+            SceneLoader.SceneChange -= Left;
+            putBack();
+        }
     }
 
     private async Task ShowAnotherCopyRunning()
