@@ -16,17 +16,12 @@ public sealed class RecordReaderProperties
 {
     public static readonly Type[] MessageTypes = [typeof(Message), .. MessageCommands.commandTypes.Keys];
 
-    private static readonly Gen<(Type Type, int Seed)> Shapes =
-        from type in Gen.Elements(MessageTypes)
-        from seed in Gen.Choose(0, int.MaxValue)
-        select (type, seed);
-
     [Property(MaxTest = 400)]
     public Property A_record_of_the_right_shape_reads_back_every_member_it_holds() =>
-        Prop.ForAll(Arb.From(Shapes), shape =>
+        Prop.ForAll(ShapedJson.Samples(MessageTypes), sample =>
         {
-            var json = ShapedJson.Of(shape.Type, shape.Seed);
-            var record = RecordJson.Deserialize(json.Text, shape.Type);
+            var json = sample.Json;
+            var record = RecordJson.Deserialize(json.Text, sample.Type);
 
             using var written = JsonDocument.Parse(RecordJson.Serialize(record));
             foreach (var slot in json.Slots)
@@ -39,9 +34,9 @@ public sealed class RecordReaderProperties
 
     [Property(MaxTest = 600)]
     public Property A_record_with_a_fault_is_refused_naming_the_member() =>
-        Prop.ForAll(Arb.From(from shape in Shapes from spoil in Gen.Choose(0, int.MaxValue) select (shape.Type, shape.Seed, spoil)), sample =>
+        Prop.ForAll(ShapedJson.Samples(MessageTypes), sample =>
         {
-            if (ShapedJson.Of(sample.Type, sample.Seed).Spoil(sample.spoil) is not { } spoiled)
+            if (sample.Json.Spoil(sample.Spoil) is not { } spoiled)
             {
                 return;
             }

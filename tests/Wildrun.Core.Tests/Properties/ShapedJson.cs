@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using FsCheck;
+using FsCheck.Fluent;
 using Wildrun.Core.Json;
 
 namespace Wildrun.Core.Tests.Properties;
@@ -36,6 +38,13 @@ public sealed class ShapedJson
     public IReadOnlyList<Slot> Slots => slots;
 
     public static ShapedJson Of(Type recordType, int seed) => new(recordType, seed);
+
+    /// <summary>Samples to draw from: a record type of <paramref name="kinds"/>, the seed of its JSON and of a fault to put in it.</summary>
+    public static Arbitrary<Sample> Samples(Type[] kinds) => Arb.From(
+        from type in Gen.Elements(kinds)
+        from seed in Gen.Choose(0, int.MaxValue)
+        from spoil in Gen.Choose(0, int.MaxValue)
+        select new Sample(type, seed, spoil));
 
     /// <summary>Sets a member of the root record to the JSON value (a member it must hold to reach a reader, say).</summary>
     public ShapedJson Put(string name, string json, Type declared)
@@ -160,6 +169,12 @@ public sealed class ShapedJson
         return RecordJson.Options.GetTypeInfo(type).Kind == JsonTypeInfoKind.Enumerable
             ? ["{}", "7", "\"x\"", "true"]
             : ["[]", "7", "\"x\"", "true"];
+    }
+
+    /// <summary>What a property test draws: the record type, the seed of its JSON and the seed of its fault.</summary>
+    public sealed record Sample(Type Type, int Seed, int Spoil)
+    {
+        public ShapedJson Json => Of(Type, Seed);
     }
 
     /// <summary>A member of a generated record: where it is, what it is declared as, the record holding it.</summary>

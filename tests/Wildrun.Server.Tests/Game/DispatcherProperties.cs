@@ -44,15 +44,9 @@ public sealed class DispatcherProperties : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    private static readonly Gen<(Type Type, int Seed, int Spoil)> Shapes =
-        from type in Gen.Elements(Requests)
-        from seed in Gen.Choose(0, int.MaxValue)
-        from spoil in Gen.Choose(0, int.MaxValue)
-        select (type, seed, spoil);
-
     [Property(MaxTest = 300)]
     public Property A_request_of_its_commands_shape_is_answered_and_never_fails_inside() =>
-        Prop.ForAll(Arb.From(Shapes), sample =>
+        Prop.ForAll(ShapedJson.Samples(Requests), sample =>
         {
             var replies = Handle(Envelope(sample.Type, sample.Seed).Text);
 
@@ -62,7 +56,7 @@ public sealed class DispatcherProperties : IAsyncLifetime
 
     [Property(MaxTest = 500)]
     public Property A_request_with_a_fault_gets_one_refusal() =>
-        Prop.ForAll(Arb.From(Shapes), sample =>
+        Prop.ForAll(ShapedJson.Samples(Requests), sample =>
         {
             if (Envelope(sample.Type, sample.Seed).Spoil(sample.Spoil) is not { } spoiled)
             {

@@ -58,15 +58,9 @@ public sealed class NetworkReaderProperties : IDisposable
         Task.Run(() => peer.DisposeAsync().AsTask()).GetAwaiter().GetResult();
     }
 
-    private static readonly Gen<(Type Type, int Seed, int Spoil)> Shapes =
-        from type in Gen.Elements(Kinds)
-        from seed in Gen.Choose(0, int.MaxValue)
-        from spoil in Gen.Choose(0, int.MaxValue)
-        select (type, seed, spoil);
-
     [Property(MaxTest = 150)]
     public Property A_whole_message_reaches_its_receiver_once_and_one_with_a_fault_none() =>
-        Prop.ForAll(Arb.From(Shapes), sample =>
+        Prop.ForAll(ShapedJson.Samples(Kinds), sample =>
         {
             var cmd = MessageCommands.Of(sample.Type).cmd;
             var message = Reply(sample.Type, sample.Seed);
