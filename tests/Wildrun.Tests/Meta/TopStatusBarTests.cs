@@ -134,6 +134,26 @@ public sealed class TopStatusBarTests : IDisposable
         Assert.Equal(LocalizationManager.GetValue("full"), Countdown);
     }
 
+    [Theory]
+    // seconds the wall clock jumps ahead of a countdown that began at init, energy after
+    [InlineData(600, 42)]
+    [InlineData(301, 41)]
+    public void A_wall_clock_that_jumps_past_the_interval_never_shows_a_countdown_below_zero(int jump, int energy)
+    {
+        InitWith(40, 0);
+        app.Host.Clock.Advance(jump);
+
+        var shown = new List<string>();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            app.Step();
+            shown.Add(Countdown);
+        }
+
+        Assert.Equal(energy, UserData.UserResources.Energy);
+        Assert.All(shown, text => Assert.Matches("^[0-9]{2}:[0-9]{2}$", text));
+    }
+
     [Fact]
     public void Gem_changes_show_at_once()
     {
@@ -202,6 +222,8 @@ public sealed class TopStatusBarTests : IDisposable
     [InlineData(0f, "00:00")]
     [InlineData(3599f, "59:59")]
     [InlineData(6000f, "100:00")]
+    [InlineData(-0.5f, "00:00")] // the frame a timer ends in, before the check starts the next one
+    [InlineData(-300f, "00:00")]
     public void The_countdown_shows_two_digit_minutes_and_seconds(float remaining, string text) =>
         Assert.Equal(text, ResourceUI.CountdownText(remaining));
 
