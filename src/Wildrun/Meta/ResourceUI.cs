@@ -64,8 +64,10 @@ public sealed class ResourceUI : Component
     /// <summary>Minutes and seconds left, each at least two digits (04:07).</summary>
     public void ShowCountdown(float remainingSeconds) => ShowText(CountdownText(remainingSeconds));
 
+    /// <summary>Never below 00:00: a countdown past its end shows the frame its end is handled in.</summary>
     public static string CountdownText(float remainingSeconds)
     {
+        remainingSeconds = MathF.Max(0f, remainingSeconds);
         var minutes = MathF.Floor(remainingSeconds / 60f);
         var seconds = MathF.Floor(remainingSeconds % 60f);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
