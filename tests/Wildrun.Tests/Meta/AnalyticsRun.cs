@@ -17,6 +17,10 @@ internal sealed class AnalyticsRun : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    // The test runner's own context: the test's code runs under it between frames, so that an await in an
+    // async test does not wait for a frame that nobody steps while it awaits.
+    private readonly SynchronizationContext? runnerContext = SynchronizationContext.Current;
+
     /// <param name="dataFolder">The user data folder of the run.</param>
     /// <param name="otherScenes">Registers the scenes a test goes on to (the start scene is index 0).</param>
     public AnalyticsRun(string dataFolder, Action<HeadlessHost>? otherScenes = null)
@@ -32,6 +36,7 @@ internal sealed class AnalyticsRun : IDisposable
         });
         otherScenes?.Invoke(Host);
         Host.Scenes.LoadScene(0);
+        SynchronizationContext.SetSynchronizationContext(runnerContext);
     }
 
     public HeadlessHost Host { get; }
@@ -44,7 +49,10 @@ internal sealed class AnalyticsRun : IDisposable
     /// Connects to the port, logs in (a new user unless a token is given) and tells the run (so the queue
     /// goes up), after <paramref name="beforeTelling"/> when given; or, with <paramref name="tell"/> false, not.
     /// </summary>
-    public LoginRequest LogIn(int port, string token = "", Action? beforeTelling = null, bool tell = true)
+    public LoginRequest LogIn(int port, string token = "", Action? beforeTelling = null, bool tell = true) =>
+        OnMainThread(() => LogInNow(port, token, beforeTelling, tell));
+
+    private LoginRequest LogInNow(int port, string token, Action? beforeTelling, bool tell)
     {
         var connected = false;
         Action onConnected = () => connected = true;
@@ -63,13 +71,14 @@ internal sealed class AnalyticsRun : IDisposable
         return reply;
     }
 
-    public void Record(int events, string prefix)
+    public void Record(int events, string prefix) => OnMainThread(() =>
     {
         for (var i = 1; i <= events; i++)
             MatchAnalytics.Design($"{prefix}:{i}");
-    }
+        return true;
+    });
 
-    public void StepUntil(Func<bool> condition, string what)
+    public void StepUntil(Func<bool> condition, string what) => OnMainThread(() =>
     {
         var deadline = DateTime.UtcNow + Patience;
         while (!condition())
@@ -79,17 +88,47 @@ internal sealed class AnalyticsRun : IDisposable
             Host.Step(1f / 60);
             Thread.Sleep(1);
         }
-    }
+
+        return true;
+    });
 
     /// <summary>Steps a few frames so that anything already on its way has arrived.</summary>
-    public void Settle(int frames = 30)
+    public void Settle(int frames = 30) => OnMainThread(() =>
     {
         for (var i = 0; i < frames; i++)
         {
             Host.Step(1f / 60);
             Thread.Sleep(2);
         }
+
+        return true;
+    });
+
+    /// <summary>Steps <paramref name="seconds"/> of game time at once.</summary>
+    public void StepSeconds(float seconds) => OnMainThread(() =>
+    {
+        Host.StepSeconds(seconds);
+        return true;
+    });
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        SynchronizationContext.SetSynchronizationContext(runnerContext);
     }
 
-    public void Dispose() => Host.Dispose();
+    // Game code runs under the engine's main-thread context, as it does in the game; the test's code does not.
+    private T OnMainThread<T>(Func<T> work)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Context);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 }

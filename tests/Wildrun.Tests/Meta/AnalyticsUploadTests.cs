@@ -85,7 +85,7 @@ public sealed class AnalyticsUploadTests : IDisposable
         run.Record(1, "Late");
         if (new FileInfo(full).LinkTarget is not null)
             File.Delete(full);
-        run.Host.StepSeconds(AnalyticsUploader.RetrySeconds + 1);
+        run.StepSeconds(AnalyticsUploader.RetrySeconds + 1);
         run.StepUntil(() => run.Analytics.Queue!.InFlight is null && run.Analytics.Queue.Count == 0 && !run.Analytics.Uploader!.Busy, "the queue sent");
 
         var tallies = await server.Host.Analytics!.GetEventTalliesAsync();
@@ -146,10 +146,10 @@ public sealed class AnalyticsUploadTests : IDisposable
         run.StepUntil(() => run.Host.Log.Entries.Any(entry => entry.Message.StartsWith(Wildrun.Online.Network.ErrorCodeLogText + "10", StringComparison.Ordinal)), "the refusal");
 
         // The server's budget refills within a second, but the batch waits its minute of game time.
-        run.Host.StepSeconds(AnalyticsUploader.RetrySeconds - 5);
+        run.StepSeconds(AnalyticsUploader.RetrySeconds - 5);
         run.Settle();
         Assert.Equal(1, run.Analytics.Uploader!.Uploaded);
-        run.Host.StepSeconds(6);
+        run.StepSeconds(6);
         run.StepUntil(() => run.Analytics.Uploader.Uploaded == 3, "the batch sent again and the last one");
 
         Assert.Equal(250, (await server.Host.Analytics!.GetEventTalliesAsync()).Count);
