@@ -66,6 +66,21 @@ public sealed class JourneyMapTests : IDisposable
     }
 
     [Fact]
+    public void A_first_frame_slower_than_the_wait_still_brings_the_current_level_into_view()
+    {
+        // The real window's first frame after a scene load can outlast the wait before the scroll, so the
+        // scroll runs before that frame has laid out the map.
+        Wildrun.Online.NetworkDataScriptable.Run.arenaDatas = [MenuArenas.Arena(1, 50, current: 30)];
+        menu.Host.Scenes.LoadScene(MenuFixture.MenuSceneIndex);
+        menu.Host.Step(JourneyUI.ScrollWait * 5);
+        menu.StepSeconds(2f);
+
+        var target = Journey.Slots.Single(slot => slot.levelData!.id == 30);
+        Assert.False(Scroll.IsGliding);
+        Assert.Equal(Scroll.Transform.WorldRect.Center.Y, target.Transform.WorldRect.Center.Y, 1);
+    }
+
+    [Fact]
     public void Page_keys_home_end_wheel_and_drag_scroll_the_map_within_its_ends()
     {
         menu.OpenMenu([MenuArenas.Arena(1, 50, current: 1)]);
