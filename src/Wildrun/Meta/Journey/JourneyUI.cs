@@ -91,6 +91,8 @@ public sealed class JourneyUI : Component
         await this.Delay(ScrollWait);
         if (target.IsDestroyed || IsDestroyed)
             return;
+        // A first frame longer than the wait ends it before that frame's layout: measure the map laid out.
+        LayoutSystem.ForceRebuild(mapSectionsHolder.Transform);
         scrollRect.ScrollTo(new Vector2(0, NormalizedPositionOf(target)));
     }
 
