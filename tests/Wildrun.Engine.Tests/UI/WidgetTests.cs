@@ -130,6 +130,26 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_glide_whose_end_the_content_no_longer_reaches_stops_at_the_new_end_and_rests()
+    {
+        var (view, content) = TallScrollView(smoothTime: 0.1f);
+        float Top() => Ui.TopLeft(content).Y;
+
+        view.ScrollBy(new Vector2(0, -1800));
+        host.Step(0.016f);
+        // The content shrinks under the glide: its end now lies 1000 up, short of the glide's target.
+        content.Transform.SizeDelta = new Vector2(400, 2000);
+        host.StepFrames(60, 0.016f);
+
+        Assert.False(view.IsGliding);
+        Assert.Equal(-1000f, Top(), 3);
+        // At rest nothing moves, not even by a rounding error.
+        var rest = Top();
+        host.StepFrames(5, 0.016f);
+        Assert.Equal(rest, Top());
+    }
+
+    [Fact]
     public void Scroll_view_without_smoothing_moves_at_once_on_the_wheel_and_on_scroll_calls()
     {
         var (view, content) = TallScrollView(smoothTime: 0f);
