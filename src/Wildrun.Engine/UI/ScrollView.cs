@@ -161,10 +161,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected override void Update()
     {
-        if (glideTarget is not { } target || Content is null || dragging)
+        if (glideTarget is not { } aimed || Content is null || dragging)
         {
             return;
         }
+        // The content may have changed size since the glide began: a target past its new end would never
+        // be reached, and the clamp would pull the content back by a rounding error every frame.
+        var target = Clamped(aimed);
         var now = Content.AnchoredPosition;
         var delta = MathF.Min(Host.Time.UnscaledDeltaTime, LongestGlideStep);
         var step = SmoothTime <= 0f ? 1f : 1f - MathF.Exp(-delta / SmoothTime);
