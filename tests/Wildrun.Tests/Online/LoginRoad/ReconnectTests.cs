@@ -182,9 +182,12 @@ public sealed partial class ReconnectTests : IAsyncLifetime
         var pauses = client.LogLines.Where(line => line.StartsWith("[Reconnect] Next attempt", StringComparison.Ordinal)).Take(6).ToArray();
         Assert.Equal(["1", "2", "4", "8", "10", "10"], pauses.Select(line => PauseSeconds().Match(line).Groups[1].Value));
         Assert.True(Reconnector.mark!.IsShown);
-        // Each failed attempt says why in a line, without a stack trace.
+        // Each failed attempt says why in a line, without a stack trace, and then when the next one comes.
         Assert.DoesNotContain(client.LogLines, line => line.Contains("   at ", StringComparison.Ordinal));
-        Assert.True(client.LogLines.Count(line => line.Contains("Connection refused", StringComparison.Ordinal)) >= 5);
+        var lines = client.LogLines.ToList();
+        var refusals = Enumerable.Range(0, lines.Count).Where(at => lines[at].Contains("Connection refused", StringComparison.Ordinal)).ToList();
+        Assert.True(refusals.Count >= 5);
+        Assert.All(refusals, at => Assert.StartsWith("[Reconnect] Next attempt", lines.ElementAtOrDefault(at + 1) ?? "(nothing)", StringComparison.Ordinal));
 
         server = client.Run(() => ServerHost.StartAsync(options));
         client.StepUntil(() => Reconnector.State == ReconnectState.Online, "the login on the new connection");
