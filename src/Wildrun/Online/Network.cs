@@ -285,6 +285,8 @@ public sealed class Network : Component
     private void OnTransportError(Exception exception)
     {
         held = true;
+        // Logged first, so that the log says what failed before what the subscribers do about it.
+        TransportFailure.Log(Host.Log, exception);
         try
         {
             Error?.Invoke(exception);
@@ -293,8 +295,6 @@ public sealed class Network : Component
         {
             Host.Log.Exception(failure, "Network.Error subscriber");
         }
-
-        TransportFailure.Log(Host.Log, exception);
     }
 
     private void OnDisconnected(WebSocketCloseStatus status, string description)
