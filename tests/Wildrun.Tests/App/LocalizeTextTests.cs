@@ -187,6 +187,44 @@ public sealed class LocalizeTextTests : IDisposable
         Assert.All(lines, line => Assert.True(wide.Host.Fonts.MeasureWidth(text.Font, Size, line.Trim()) <= Box.X, line));
     }
 
+    [Fact]
+    public void Right_to_left_wrapping_measures_the_letters_joined_as_they_are_drawn()
+    {
+        // As in a real font, a letter standing alone (as the logical text has it) is twice as wide as the
+        // joined form it is drawn in: four joined letters and a space fill 50 of the 100-unit box.
+        using var joined = new AppTestHost(new JoinedLettersNarrower());
+        SceneObject? made = null;
+        joined.LoadScene(0, _ =>
+        {
+            made = new SceneObject("Root");
+            made.AddComponent<LocalizationDictionary>().languageAssets = [English, Local];
+        });
+        LocalizationManager.ChangeLanguage(Language.Local);
+        var obj = new SceneObject("Text", made);
+        obj.Transform.SizeDelta = Box;
+        var text = obj.AddComponent<LocalizeText>();
+        text.FontSize = Size;
+        text.Text = "بببب بببب بببب بببب";
+
+        string[] lines = text.Value.Split(LocalizeText.LineEnding);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, line => Assert.Equal(2, Words(line).Length));
+        Assert.All(lines, line => Assert.True(joined.Host.Fonts.MeasureWidth(text.Font, Size, line.Trim()) <= Box.X, line));
+    }
+
+    private sealed class JoinedLettersNarrower : IFontMetrics
+    {
+        public float MeasureWidth(FontHandle font, float size, ReadOnlySpan<char> text)
+        {
+            var width = 0f;
+            foreach (var c in text)
+                width += size * (c is >= '\u0600' and <= '\u06FF' ? 1f : 0.5f);
+            return width;
+        }
+
+        public float LineHeight(FontHandle font, float size) => size * 1.2f;
+    }
+
     private sealed class WideFontMetrics(object wideFont) : IFontMetrics
     {
         public float MeasureWidth(FontHandle font, float size, ReadOnlySpan<char> text) =>
