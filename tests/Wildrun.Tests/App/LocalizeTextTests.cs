@@ -212,6 +212,17 @@ public sealed class LocalizeTextTests : IDisposable
         Assert.All(lines, line => Assert.True(joined.Host.Fonts.MeasureWidth(text.Font, Size, line.Trim()) <= Box.X, line));
     }
 
+    // The wrapping is decided on shaped text, which the fixer shapes again: that must change nothing.
+    [Fact]
+    public void Every_shipped_right_to_left_text_shows_the_same_when_shaped_before_it_is_fixed()
+    {
+        var table = TextAsset.FromFile(Path.Combine(Wildrun.Scenes.GameLanguages.Folder, "Local.xml"));
+        var texts = System.Xml.Linq.XDocument.Parse(table.text).Descendants("Item")
+            .Select(item => (string)item.Attribute("Value")!).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, value => Assert.Equal(RtlTextFixer.Fix(value), RtlTextFixer.Fix(ArabicShaper.Shape(value))));
+    }
+
     private sealed class JoinedLettersNarrower : IFontMetrics
     {
         public float MeasureWidth(FontHandle font, float size, ReadOnlySpan<char> text)

@@ -8,8 +8,8 @@ namespace Wildrun.App.Localization;
 
 /// <summary>
 /// A text widget that shows the text of a localization key in the language's font. For a right-to-left
-/// language the text is wrapped in logical order first, the wrapping frozen with line breaks, and each
-/// line then turned into its display form, so that reordering cannot move words between lines.
+/// language the text is shaped and wrapped in logical order first, the wrapping frozen with line breaks,
+/// and each line then turned into its display form, so that reordering cannot move words between lines.
 /// </summary>
 public class LocalizeText : Text
 {
@@ -70,7 +70,9 @@ public class LocalizeText : Text
     /// </summary>
     public string Adjust()
     {
-        string s = Value;
+        // Measured as drawn: letters joined are narrower than the separate ones of the logical text.
+        // Shaping keeps the logical order, so the wrapping is still decided on it.
+        string s = ArabicShaper.Shape(Value);
         var layout = Host.TextGenerator.Populate(s, GetGenerationSettings(Transform.Size));
         var lines = layout.Lines;
         var r = new StringBuilder(s.Length + lines.Count);
