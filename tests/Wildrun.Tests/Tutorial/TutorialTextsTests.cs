@@ -48,4 +48,24 @@ public class TutorialTextsTests
             LocalizationManager.Reset();
         }
     }
+
+    // Persian has one word for a pile of cards and for a group of cards; the hints keep it for the piles.
+    [Fact]
+    public void The_persian_hints_name_the_piles_and_the_groups_with_different_words()
+    {
+        var english = Table("English.xml");
+        var persian = Table("Local.xml");
+        foreach (var key in InfoKeys)
+        {
+            var speaksOfGroups = System.Text.RegularExpressions.Regex.IsMatch(english[key], @"\b(sets?|groups?)\b");
+            if (speaksOfGroups)
+                Assert.True(persian[key].Contains("گروه", StringComparison.Ordinal), $"{key} names no group: {persian[key]}");
+            if (!english[key].Contains("pile", StringComparison.Ordinal))
+                Assert.False(persian[key].Contains("دسته", StringComparison.Ordinal), $"{key} speaks of a pile: {persian[key]}");
+        }
+    }
+
+    private static Dictionary<string, string> Table(string file) =>
+        System.Xml.Linq.XDocument.Parse(TextAsset.FromFile(Path.Combine(GameLanguages.Folder, file)).text).Descendants("Item")
+            .ToDictionary(item => (string)item.Attribute("Key")!, item => (string)item.Attribute("Value")!);
 }
