@@ -40,6 +40,7 @@ internal sealed class MenuFixture : IDisposable
 
     private string? serverFolder;
     private EmbeddedServer? server;
+    private Wildrun.Tests.Online.CuttingProxy? proxy;
 
     public MenuFixture(Language language = Language.English)
     {
@@ -137,18 +138,34 @@ internal sealed class MenuFixture : IDisposable
         }
     }
 
-    /// <summary>Starts a game server on loopback with a fresh database and connects to it.</summary>
-    public void StartServer()
+    /// <summary>
+    /// The relay in front of the server, when <see cref="StartServer"/> was asked for one: it can cut the
+    /// connection as the server's next answer comes, and the run connects again by itself.
+    /// </summary>
+    public Wildrun.Tests.Online.CuttingProxy Proxy => proxy ?? throw new InvalidOperationException("The server was started without a relay.");
+
+    /// <summary>
+    /// Starts a game server on loopback with a fresh database and connects to it; with
+    /// <paramref name="throughRelay"/>, through a relay that can cut the connection, with the run's reconnect.
+    /// </summary>
+    public void StartServer(bool throughRelay = false)
     {
         serverFolder = Directory.CreateTempSubdirectory("wildrun-menu-").FullName;
         server = Task.Run(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDirectory = serverFolder }))
             .GetAwaiter().GetResult();
+        var port = server.GamePort;
+        if (throughRelay)
+        {
+            proxy = new Wildrun.Tests.Online.CuttingProxy(port);
+            port = proxy.Port;
+            Network.SceneObject.AddComponent<Reconnector>();
+        }
         var connected = false;
         Action onConnected = () => connected = true;
         Network.Connected += onConnected;
         try
         {
-            Network.Connect(server.GameHost, server.GamePort);
+            Network.Connect(server.GameHost, port);
             StepUntil(() => connected, "Connected");
         }
         finally
@@ -185,6 +202,7 @@ internal sealed class MenuFixture : IDisposable
         if (SceneObject.IsAlive(Network))
             Network.Destroy();
         Host.Dispose();
+        proxy?.Dispose();
         if (server is not null)
             Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         if (serverFolder is not null)
