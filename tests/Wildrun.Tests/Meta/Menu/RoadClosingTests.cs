@@ -66,4 +66,40 @@ public sealed class RoadClosingTests : IDisposable
         Assert.Equal(level.bots.Length, firstRow.playerHolders.Count(holder => holder.ChildCount > 0));
         Assert.Equal(stars, menu.Menu.levelDialog.stars.Count(star => star.ActiveSelf));
     }
+
+    [Fact]
+    public void Passing_an_arenas_last_level_opens_the_next_arena_on_its_first_level()
+    {
+        ArenaData[] arenas =
+        [
+            MenuArenas.Arena(1, 5, current: 5, stars: [3, 3, 2, 3]),
+            MenuArenas.Arena(2, 5, current: 5, locked: true, firstLevel: 6),
+            MenuArenas.Arena(3, 0, current: 5, locked: true, comingSoon: true),
+        ];
+        NetworkDataScriptable.Run.arenaDatas = arenas;
+        var match = new SceneObject("Match").AddComponent<GamePlayManager>();
+        match.arenaData = arenas[0];
+        match.levelData = arenas[0].levels![4];
+        match.FinishPhaseReceived(new FinishPhaseData
+        {
+            is_level_finished = true,
+            finish_level_data = new FinishLevelData { user = new PlayerResult { stars = 2 }, last_level_id = 6 },
+        });
+
+        var controller = menu.OpenMenu();
+        var cards = controller.mainMenuUI.arenaHolder.Children.Select(child => child.GetComponent<Wildrun.Meta.Menu.ArenaUI>()!).ToArray();
+        Assert.Equal([false, false, false], cards.Select(card => card.lockedGroup.ActiveSelf));
+        Assert.Equal([true, true, false], cards.Select(card => card.starsGroup.ActiveSelf));
+        Assert.Equal("", cards[1].infoText.Value);
+        // What is only announced stays shut.
+        Assert.True(cards[2].arenaData!.Locked);
+
+        menu.Tap(controller.Journey!.SceneObject.FindChild("ArenaButton")!);
+        menu.Tap(cards[1].SceneObject);
+        var slots = controller.Journey!.Slots;
+        Assert.Equal(2, controller.Journey.arenaData!.arena);
+        Assert.True(slots[0].IsCurrent);
+        Assert.True(slots[0].button.Interactable);
+        Assert.All(slots.Skip(1), slot => Assert.False(slot.button.Interactable));
+    }
 }
