@@ -392,7 +392,10 @@ public class GamePlayManager : Component
             {
                 var lastLevelId = finishPhase.finish_level_data!.last_level_id;
                 if (lastLevelId >= 1)
+                {
                     arenaData.userArenaData.last_level_id = lastLevelId;
+                    Meta.Journey.JourneyProgress.CurrentLevelMoved(Online.NetworkDataScriptable.Run.arenaDatas, lastLevelId);
+                }
                 arenaData.userArenaData.stars_count += bestStars - heldStars;
             }
         }
