@@ -201,6 +201,42 @@ public sealed class MapLevelDialogTests : IDisposable
         Assert.All(arena.levels[1].bots, seat => Assert.Equal(0, seat.botState.id));
     }
 
+    [Fact]
+    public void The_menu_gone_leaves_the_runs_events_and_the_top_bar_as_it_found_them()
+    {
+        menu.LogIn();
+        var before = RunListeners();
+        var controller = menu.OpenMenu();
+        menu.Tap(Slot(1).SceneObject);
+        menu.StepUntil(() => !Dialog.IsWaiting, "the progress");
+        controller.OpenStore();
+        controller.mainMenuUI.ArenaSelectionWindow(true);
+        menu.Step(2);
+        Assert.NotEqual(before, RunListeners());
+
+        menu.Host.Scenes.LoadScene(MenuFixture.GameSceneIndex);
+        menu.Step(3);
+
+        Assert.Equal(before, RunListeners());
+    }
+
+    // How many listeners each event that outlives a scene holds, and the top bar counters' own buttons.
+    private static string[] RunListeners()
+    {
+        Type[] owners = [typeof(UserData), typeof(LevelDialogEvents), typeof(Wildrun.Core.Localization.LocalizationManager),
+            typeof(Wildrun.Online.Network), typeof(SceneLoader)];
+        var counts = owners.SelectMany(owner => owner.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)
+                .Where(field => typeof(Delegate).IsAssignableFrom(field.FieldType))
+                .Select(field => $"{owner.Name}.{field.Name}: {(field.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0}"))
+            .ToList();
+        foreach (var type in new[] { ResourcesType.energy, ResourcesType.gem })
+        {
+            var counter = TopStatusController.GetResource(type)!.resourceUI;
+            counts.Add($"{type} buttons: {counter.mainButton.OnClick.RuntimeCount}, {counter.plusButton.OnClick.RuntimeCount}");
+        }
+        return [.. counts];
+    }
+
     private MapLevelUI Slot(int level) => menu.Menu.Journey!.Slots.Single(slot => slot.levelData!.level == level);
 
     private PhaseDialogRowUI[] Rows() => Dialog.container.Children.Select(row => row.GetComponent<PhaseDialogRowUI>()!).ToArray();
