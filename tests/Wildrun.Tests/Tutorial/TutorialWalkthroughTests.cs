@@ -181,6 +181,24 @@ public class TutorialWalkthroughTests
         Assert.DoesNotContain("Unlocked!", t.Log);
     }
 
+    // Step 5 shows no button of its own: a glow still pending from step 4's Next must not light up alone.
+    [Fact]
+    public void A_Next_tapped_before_it_glows_leaves_no_glow_behind()
+    {
+        using var t = new TutorialFixture();
+        t.PlayUntilTutorialBegins();
+        for (var step = 1; step <= 3; step++)
+            t.TapNext();
+        t.Host.StepSeconds(Director.NextAppearSeconds + 0.1f);
+        t.Host.Tap(TutorialFixture.Center(t.Director.tutorialButton.mainButton));
+        Assert.Equal(5, Director.tutorialStep);
+
+        // When the glow was due the opponent is still playing its turn.
+        t.Host.StepSeconds(TutorialButton.GlowDelaySeconds);
+        Assert.Equal(5, Director.tutorialStep);
+        Assert.False(t.Director.tutorialButton.highlightGO.ActiveInHierarchy, "the glow of a button already tapped lit up");
+    }
+
     // The table is the player's while the cards are dealt and during the opponent's second turn; the rule
     // help opened then must not stay up under the dimming that comes back, where its close button is blocked.
     [Theory]
