@@ -37,6 +37,8 @@ public sealed class TutorialButton : Component
     {
         // The action may show the button again for the next step; its new appearance is still pending.
         var action = onClickAction;
+        // A glow still due would light up without its button.
+        CancelInvoke(Glow);
         highlightGO.SetActive(false);
         mainButton.SetActive(false);
         action?.Invoke();
