@@ -1,0 +1,61 @@
+using Wildrun.App.Localization;
+using Wildrun.Core.Localization;
+using Wildrun.Core.Rules;
+using Wildrun.Engine.Objects;
+using static Wildrun.Tests.TableUI.TableFixture;
+
+namespace Wildrun.Tests.TableUI;
+
+/// <summary>
+/// A change of language while the table is up (from the pause's settings) reaches every text on it at once,
+/// the texts the code puts together from localized parts as well as the keyed ones.
+/// </summary>
+[Collection(TableCollection.Name)]
+public sealed class LanguageSwitchTests
+{
+    /// <summary>Texts on show that still carry Latin letters, other than the given names.</summary>
+    internal static List<string> LatinTexts(SceneObject root, params string[] names)
+    {
+        var texts = new List<LocalizeText>();
+        root.GetComponentsInChildren(texts);
+        return texts.Where(t => t.SceneObject.ActiveInHierarchy && !names.Contains(t.Value.Trim()))
+            .Where(t => t.Value.Any(char.IsAsciiLetter))
+            .Select(t => $"{t.SceneObject.Name}: {t.Value}")
+            .ToList();
+    }
+
+    internal static void AssertNoLatin(SceneObject root, params string[] names)
+    {
+        var left = LatinTexts(root, names);
+        Assert.True(left.Count == 0, "still in the old language: " + string.Join(" | ", left));
+    }
+
+    [Fact]
+    public void Every_text_on_the_table_speaks_the_new_language_at_once()
+    {
+        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 4)], bots: 2, phases: 2), appFrame: true);
+        table.PlayUntilLocalTurn();
+        table.Host.Run(() => table.Table.localPlayerUI.HelpClicked(true));
+        table.Settle();
+        var root = table.Table.SceneObject;
+        Assert.NotEmpty(LatinTexts(root, "Tester"));
+
+        LocalizationManager.ChangeLanguage(Language.Local);
+        table.Host.StepFrames(2);
+        AssertNoLatin(root, "Tester");
+
+        // The phase table between phases, shown in one language and switched while it is up.
+        LocalizationManager.ChangeLanguage(Language.English);
+        var level = table.GameData.levelData!;
+        table.Host.Run(() =>
+        {
+            table.Table.localPlayerUI.HelpClicked(false);
+            table.Table.gamePlayManagerUI.levelDialogUI.Show(level, null, true);
+            table.Table.gamePlayManagerUI.phaseScores!.Show(level, null);
+        });
+        table.Settle();
+        LocalizationManager.ChangeLanguage(Language.Local);
+        table.Host.StepFrames(2);
+        AssertNoLatin(root, "Tester");
+    }
+}
