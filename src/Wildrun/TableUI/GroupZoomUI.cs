@@ -74,8 +74,9 @@ public sealed class GroupZoomUI : Component
             return;
         Shown = rule;
         var owner = rule.SceneObject.GetComponentInParent<OpponentPlayerUI>();
-        var name = owner is null ? "" : LocalizationManager.GetValue(owner.playerAvatarUI.nameText.localizeKey) + ": ";
-        title.Text = name + rule.RuleData.ToString();
+        var nameKey = owner?.playerAvatarUI.nameText.localizeKey;
+        var ruleData = rule.RuleData;
+        title.Compose(() => (nameKey is null ? "" : LocalizationManager.GetValue(nameKey) + ": ") + ruleData);
 
         while (faces.Count < cards.Count)
             faces.Add(faceTemplate(cardRow));

@@ -84,7 +84,7 @@ public sealed partial class LevelDialogUI : Component
         ClearRows();
         if (arenaData is not null)
             levelImg.PicturePath = ArenaPicturePrefix + arenaData.arena.ToString(CultureInfo.InvariantCulture);
-        levelTitle.Text = LevelTitle.Of(levelData);
+        levelTitle.Compose(() => LevelTitle.Of(levelData));
 
         var finishedInGame = inGame && levelData.LevelFinished;
         closeButton.SetActive(!inGame);

@@ -42,9 +42,9 @@ public sealed class LevelResultUI : Component
             playerResultUIs[i].Initialize(seats[i], seats[i].levelProgressData.phase == levelData.phases.Length);
         }
         if (levelTitle is not null)
-            levelTitle.Text = LevelTitle.Of(levelData);
+            levelTitle.Compose(() => LevelTitle.Of(levelData));
         if (wentOut is not null)
-            wentOut.Text = WentOut(levelData);
+            wentOut.Compose(() => WentOut(levelData));
         var starCount = levelData.star.StarCount;
         for (var i = 0; i < stars.Length; i++)
             stars[i].SetActive(i < starCount);

@@ -67,11 +67,9 @@ public sealed class LocalPlayerUI : Component, ILocalPlayerView
         playerAvatarUI?.Initialize(playerData, false, false);
         playerName.Value = playerData.name;
         var progress = playerData.levelProgressData;
-        phaseText.Value = LocalizationManager.GetValue("phase") + " " +
-                          (progress.phase + 1).ToString(CultureInfo.InvariantCulture) + " " +
-                          LocalizationManager.GetValue("of") + " " +
-                          phaseCount.ToString(CultureInfo.InvariantCulture);
-        phaseText.SetText();
+        var phase = (progress.phase + 1).ToString(CultureInfo.InvariantCulture);
+        var phases = phaseCount.ToString(CultureInfo.InvariantCulture);
+        phaseText.Compose(() => LocalizationManager.GetValue("phase") + " " + phase + " " + LocalizationManager.GetValue("of") + " " + phases);
         scoreText.Value = progress.score.ToString(CultureInfo.InvariantCulture);
 
         localRules = new LocalRule[ruleCount];

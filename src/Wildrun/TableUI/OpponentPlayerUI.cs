@@ -43,8 +43,8 @@ public sealed class OpponentPlayerUI : Component, IOpponentPlayerView
     {
         playerAvatarUI.Initialize(playerData, true, false);
         var progress = playerData.levelProgressData;
-        phaseText.Value = LocalizationManager.GetValue("phase") + (progress.phase + 1).ToString(CultureInfo.InvariantCulture);
-        phaseText.SetText();
+        var phase = (progress.phase + 1).ToString(CultureInfo.InvariantCulture);
+        phaseText.Compose(() => LocalizationManager.GetValue("phase") + phase);
         scoreText.Value = progress.score.ToString(CultureInfo.InvariantCulture);
 
         var rules = new Rule[ruleCount];

@@ -18,7 +18,8 @@ public sealed class PhaseDialogRowUI : Component
     public void Initialize(int phaseNumber, PhaseData phaseData)
     {
         phaseNumberText.Value = phaseNumber.ToString(CultureInfo.InvariantCulture);
-        rulesText.Text = string.Join(Environment.NewLine, phaseData.RuleDatas.Select(rule => rule.ToString()));
+        var rules = phaseData.RuleDatas;
+        rulesText.Compose(() => string.Join(Environment.NewLine, rules.Select(rule => rule.ToString())));
     }
 
     /// <summary>Puts the seat's avatar into its slot. <paramref name="raise"/> is not used.</summary>

@@ -34,7 +34,7 @@ public sealed class PhaseScoresUI : Component
     public void Show(LevelData levelData, ArenaData? arenaData)
     {
         var seats = levelData.bots;
-        wentOut.Text = LevelResultUI.WentOut(levelData);
+        wentOut.Compose(() => LevelResultUI.WentOut(levelData));
 
         for (var i = 0; i < lines.Length; i++)
         {
@@ -43,7 +43,8 @@ public sealed class PhaseScoresUI : Component
             if (i >= seats.Length)
                 continue;
             var progress = seats[i].levelProgressData;
-            line.name.Text = SeatName(seats[i], i);
+            var (seat, index) = (seats[i], i);
+            line.name.Compose(() => SeatName(seat, index));
             line.phasePoints.Value = progress.PhaseScore.ToString(CultureInfo.InvariantCulture);
             line.levelPoints.Value = progress.score.ToString(CultureInfo.InvariantCulture);
         }
@@ -53,8 +54,9 @@ public sealed class PhaseScoresUI : Component
         energy.SceneObject.SetActive(costs);
         if (costs)
         {
-            energy.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("continue_energy"),
-                LevelDialogUI.RequireEnergy, UserData.UserResources.energy);
+            var energyNow = UserData.UserResources.energy;
+            energy.Compose(() => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("continue_energy"),
+                LevelDialogUI.RequireEnergy, energyNow));
         }
     }
 

@@ -46,10 +46,12 @@ public sealed class PlayerResultUI : Component
         var progress = playerData.levelProgressData;
         rankText.Value = rank.ToString(CultureInfo.InvariantCulture);
         rankOutline.Refresh();
-        phaseText.Text = LocalizationManager.GetValue("phase") + (progress.phase + 1).ToString(CultureInfo.InvariantCulture);
+        var phase = (progress.phase + 1).ToString(CultureInfo.InvariantCulture);
+        var phaseScore = progress.PhaseScore;
+        phaseText.Compose(() => LocalizationManager.GetValue("phase") + phase);
         scoreText.Value = progress.score.ToString(CultureInfo.InvariantCulture);
         if (phasePointsText is not null)
-            phasePointsText.Text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("points_this_phase"), progress.PhaseScore);
+            phasePointsText.Compose(() => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("points_this_phase"), phaseScore));
 
         background.PicturePath = anotherStage;
         colorImage.PicturePath = anotherStageLine;

@@ -19,8 +19,8 @@ public sealed class RuleHelpUI : Component
 
     public void Initialize(RuleData ruleData)
     {
-        title.Text = ruleData.ToString();
-        description.Text = ruleData.GetDescription();
+        title.Compose(ruleData.ToString);
+        description.Compose(ruleData.GetDescription);
         var ruleType = ruleData.ruleType;
         foreach (var list in cardLists)
         {

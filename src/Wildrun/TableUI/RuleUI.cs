@@ -32,10 +32,8 @@ public sealed class RuleUI : Component, IRuleView
     public void Initialize(RuleData ruleData)
     {
         TitlesState(false);
-        // The title is already localized; looked up as a key it gives itself back.
-        var text = ruleData.ToString();
-        title.LocalizeKey = text;
-        secondryTitle.LocalizeKey = text;
+        title.Compose(ruleData.ToString);
+        secondryTitle.Compose(ruleData.ToString);
         reorderableCardContainerUI.cardScale = cardScale;
     }
 

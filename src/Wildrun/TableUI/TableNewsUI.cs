@@ -35,8 +35,7 @@ public sealed class TableNewsUI : Component
     public void Show(TableNews news)
     {
         var you = ReferenceEquals(news.Seat, localPlayer);
-        Line = Format(news, you);
-        text.Text = Line;
+        text.Compose(() => Line = Format(news, you));
         SceneObject.Tween(0f, 1f, alpha => canvasGroup.Alpha = alpha, FadeSeconds);
         if (ToBanner(news, you))
             banner?.Show(Line).Forget();

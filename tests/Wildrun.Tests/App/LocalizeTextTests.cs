@@ -146,6 +146,32 @@ public sealed class LocalizeTextTests : IDisposable
     }
 
     [Fact]
+    public void A_composed_text_is_made_again_in_each_new_language_until_other_text_replaces_it()
+    {
+        LocalizationManager.ChangeLanguage(Language.English);
+        var text = Widget();
+        text.Compose(() => LocalizationManager.GetValue("greeting") + " 3");
+        Assert.Equal("Hello 3", text.Value);
+
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal(RtlTextFixer.Fix("سلام 3"), text.Value);
+        // Hidden through a change, it catches up when shown.
+        text.SceneObject.SetActive(false);
+        LocalizationManager.ChangeLanguage(Language.English);
+        text.SceneObject.SetActive(true);
+        Assert.Equal("Hello 3", text.Value);
+
+        // A key, a text or a value written over it ends the composing.
+        text.Text = "Score 12";
+        LocalizationManager.ChangeLanguage(Language.Local);
+        Assert.Equal(RtlTextFixer.Fix("Score 12"), text.Value);
+        text.Compose(() => LocalizationManager.GetValue("greeting"));
+        text.Value = "7";
+        LocalizationManager.ChangeLanguage(Language.English);
+        Assert.Equal("7", text.Value);
+    }
+
+    [Fact]
     public void A_font_given_to_the_widget_after_it_first_applied_is_its_own_font_from_then_on()
     {
         LocalizationManager.ChangeLanguage(Language.English);

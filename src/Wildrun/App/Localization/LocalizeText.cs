@@ -16,6 +16,9 @@ public class LocalizeText : Text
     /// <summary>Empty: the widget shows its own text.</summary>
     public string localizeKey = "";
 
+    // A text made by code from localized parts, made again on every change of language.
+    private Func<string>? compose;
+
     public const char LineEnding = '\n';
 
     // The widget's own font is whatever font it was given other than by applying a language.
@@ -33,26 +36,42 @@ public class LocalizeText : Text
         set
         {
             localizeKey = value ?? "";
+            compose = null;
             SetText();
         }
     }
 
-    /// <summary>The widget's text; setting it applies right-to-left handling and the font.</summary>
+    /// <summary>The widget's text, as it stands in every language; setting it applies right-to-left handling and the font.</summary>
     public string Text
     {
         get => Value;
         set
         {
             Value = value;
+            compose = null;
             SetText();
         }
+    }
+
+    /// <summary>
+    /// Shows what <paramref name="text"/> makes of the localized parts it looks up, and makes it again
+    /// whenever the language changes, so that such a text follows the switch as a keyed one does.
+    /// </summary>
+    public void Compose(Func<string> text)
+    {
+        localizeKey = "";
+        compose = text;
+        SetText();
     }
 
     public void SetText()
     {
         RememberOwnFont();
-        string source = !string.IsNullOrEmpty(localizeKey)
-            ? LocalizationManager.GetValue(localizeKey)
+        // A value written straight over a composed text takes its place.
+        if (compose is not null && shown is not null && Value != shown)
+            compose = null;
+        string source = !string.IsNullOrEmpty(localizeKey) ? LocalizationManager.GetValue(localizeKey)
+            : compose is not null ? compose()
             : shown is not null && Value == shown ? logical : Value;
         logical = source;
         Value = source;

@@ -26,10 +26,6 @@ public sealed class ArenaUI : Component
 
     public ArenaData? arenaData;
 
-    // What the locked text names, kept so that a change of language writes it again in the new one.
-    private string previousArenaName = "";
-    private int previousArenaLastLevel;
-
     /// <summary>The card was chosen: the argument is the arena's index in the list (its number − 1).</summary>
     public event Action<int>? OnClickArena;
 
@@ -44,8 +40,6 @@ public sealed class ArenaUI : Component
     public void Init(ArenaData arenaData, UserArenaData userArenaData, string previousArenaName, int previousArenaLastLevel)
     {
         this.arenaData = arenaData;
-        this.previousArenaName = previousArenaName;
-        this.previousArenaLastLevel = previousArenaLastLevel;
         nameText.LocalizeKey = arenaData.name;
         starsText.Value = userArenaData.stars_count.ToString(CultureInfo.InvariantCulture) + "/"
             + arenaData.stars_count.ToString(CultureInfo.InvariantCulture);
@@ -63,22 +57,10 @@ public sealed class ArenaUI : Component
 
         lockedGroup.SetActive(arenaData.Locked);
         starsGroup.SetActive(!arenaData.Locked);
-        ShowLockedInfo();
+        infoText.Compose(() => arenaData.Locked ? LockedInfo(previousArenaName, previousArenaLastLevel) : "");
         if (arenaData.arena == 1)
             OnClick();
     }
-
-    // A card hidden with its window misses a change of language: it writes its text again when shown.
-    protected override void OnEnable()
-    {
-        LocalizationManager.LanguageChanged += ShowLockedInfo;
-        ShowLockedInfo();
-    }
-
-    protected override void OnDisable() => LocalizationManager.LanguageChanged -= ShowLockedInfo;
-
-    private void ShowLockedInfo() =>
-        infoText.Text = arenaData is { Locked: true, ComingSoon: false } ? LockedInfo(previousArenaName, previousArenaLastLevel) : "";
 
     /// <summary>
     /// What opens a locked arena: finishing the arena before it, named in the player's language, up to the
