@@ -100,6 +100,38 @@ public sealed class TopStatusBarTests : IDisposable
         Assert.Equal("04:07", Countdown);
     }
 
+    [Theory]
+    // where in a wall-clock second the countdown started
+    [InlineData(0.0)]
+    [InlineData(0.3)]
+    [InlineData(0.998)]
+    public void A_window_at_rest_shows_every_second_of_the_countdown_when_it_comes(double startFraction)
+    {
+        app.Host.Clock.Advance(startFraction);
+        InitWith(30, lastChangeSecondsAgo: 0);
+        var started = app.Host.Clock.Now;
+        var shown = new List<(double At, string Text)>();
+        // Stepped as a resting window is: at the frame rate while anything goes on, else at the next wake.
+        while ((app.Host.Clock.Now - started).TotalSeconds < 8)
+        {
+            var delta = app.Host.Activity.Settled ? Math.Min(app.Host.SecondsUntilNextWake(), 1.1) : AppTestHost.Frame;
+            app.Host.Clock.Advance(delta);
+            app.Host.Step((float)delta);
+            if (app.Host.Activity.PictureChanged)
+                shown.Add(((app.Host.Clock.Now - started).TotalSeconds, Countdown));
+        }
+
+        // The countdown shows whole seconds left, rounded down: 04:58 is due one second in, 04:57 two seconds
+        // in, and so on; each must be on screen within a tenth of a second of it.
+        for (var second = 1; second <= 7; second++)
+        {
+            var text = ResourceUI.CountdownText(299 - second);
+            var first = shown.FindIndex(entry => entry.Text == text);
+            Assert.True(first >= 0, $"{text} never shown: {string.Join(", ", shown.Select(e => $"{e.At:F3} {e.Text}"))}");
+            Assert.InRange(shown[first].At, second - AppTestHost.Frame, second + 0.1);
+        }
+    }
+
     [Fact]
     public void At_the_end_of_the_interval_a_unit_is_added_and_a_new_countdown_starts()
     {
