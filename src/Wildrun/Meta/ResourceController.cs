@@ -8,6 +8,9 @@ namespace Wildrun.Meta;
 /// </summary>
 public sealed class ResourceController : Component
 {
+    // How long past the countdown's next whole second a resting window is woken to show it.
+    private const double WakeMargin = 0.005;
+
     public ResourceUI resourceUI = null!;
     public ResourcesType resourcesType;
     public Timer? timer;
@@ -66,8 +69,22 @@ public sealed class ResourceController : Component
         if (!timerStarted || timer is null)
             return;
         timer.CatchUp(WallClockRemaining());
-        resourceUI.ShowCountdown(timer.RemainingSeconds);
+        var shown = timer.RemainingSeconds;
+        resourceUI.ShowCountdown(shown);
         timer.Tick(Host.Time.DeltaTime);
+        WakeForNextSecond(shown);
+    }
+
+    // A window at rest draws only when woken: the frame right after a tick that left the shown second
+    // behind, and a wake just past the next whole second of the countdown.
+    private void WakeForNextSecond(float shown)
+    {
+        if (!timerStarted || timer is null)
+            return;
+        var left = timer.RemainingSeconds;
+        if (MathF.Floor(left) != MathF.Floor(shown))
+            Host.Activity.KeepAwake();
+        Host.Activity.WakeIn(left - MathF.Floor(left) + WakeMargin);
     }
 
     protected override void OnDestroy()
