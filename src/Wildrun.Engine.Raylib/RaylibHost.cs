@@ -258,7 +258,7 @@ public sealed class RaylibHost : EngineHost
         renderer.DeviceScale = Rl.GetScreenWidth() > 0 ? Rl.GetRenderWidth() / (float)Rl.GetScreenWidth() : 1f;
         renderer.Prepare(commands, Viewport);
         Rl.BeginDrawing();
-        renderer.Draw(commands, Viewport);
+        renderer.Draw(Viewport);
         var pixels = capture ? ScreenCapture.Read() : null;
         Rl.EndDrawing();
         FramesDrawn++;

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Wildrun.Art;
 using Wildrun.Benchmarks.Meta;
 using Wildrun.Benchmarks.TableUI;
+using Wildrun.Core.Levels;
 using Wildrun.Core.Records;
 using Wildrun.App.Flow;
 using Wildrun.Engine.Hosting;
@@ -18,8 +19,11 @@ namespace Wildrun.Benchmarks.Desktop;
 /// <summary>
 /// Measures the window at rest in its real run loop (not BenchmarkDotNet: what counts is a wall-clock
 /// share of a core and the delay of one key, both over seconds of the real loop). Needs a display.
-///   --window-rest table|map [--seconds N]   CPU time of the whole process while a waiting table or the
-///                                           journey map stands still, as a share of one core
+///   --window-rest table|map [--seconds N] [--warmup N] [--whole-frames]
+///                                           CPU time of the whole process while a waiting table or the
+///                                           journey map (under the top bar, its energy countdown ticking)
+///                                           stands still, as a share of one core; --whole-frames draws
+///                                           every frame whole instead of only what changed
 ///   --key-latency [--presses N]             from a key press sent to the X server (XTest) to the end of
 ///                                           the frame that shows its effect (the focus ring moving)
 /// </summary>
@@ -31,6 +35,7 @@ internal static partial class WindowRestMeasure
         var scene = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : "table";
         var seconds = Option(args, "--seconds", 10);
         var presses = Option(args, "--presses", 40);
+        var warmup = Option(args, "--warmup", 3);
         using var host = new RaylibHost(new RaylibHostOptions
         {
             Title = "Wildrun rest measure",
@@ -39,17 +44,31 @@ internal static partial class WindowRestMeasure
             Engine = new HostOptions { LogToConsole = false, LogToFile = false },
         });
         host.App.TargetFrameRate = 60;
-        if (scene == "map") new JourneyMapScene(host);
+        host.Renderer.RedrawOnlyChanges = !args.Contains("--whole-frames");
+        if (scene == "map") OpenMapWithCountdown(host);
         else OpenWaitingTable(host);
         // The game keeps its focus ring in the app frame, which this scene alone does not have.
         host.Run(() => Widgets.Overlay(new Wildrun.Engine.Objects.SceneObject("Frame"), "FocusRing", AppFrameTemplates.FocusRingSortOrder).AddComponent<FocusRing>());
 
         // The pointer off the window, as for a player who left the mouse aside.
         Xdotool("mousemove", "1279", "1023");
-        // Whatever still moves (the piles' hop, a glide) ends before the measure begins.
-        RunFor(host, 3);
+        // Whatever still moves (the piles' hop, a glide) ends before the measure begins; a longer warm-up
+        // also lets the runtime finish compiling what runs once a second (its second tier comes after 30 calls).
+        RunFor(host, warmup);
         Console.WriteLine($"// load average: {File.ReadAllText("/proc/loadavg").Trim()}");
         return mode == "--key-latency" ? KeyLatency(host, presses) : IdleCpu(host, scene, seconds);
+    }
+
+    // The map as the player finds it: under the top bar, energy below the cap and its countdown ticking.
+    private static void OpenMapWithCountdown(RaylibHost host)
+    {
+        host.Run(() =>
+        {
+            UserData.SetUserResources(new UserResource { energy = 12, gem = 40 });
+            TopStatusController.SetEnergyCollectedTime();
+            TopStatusTemplates.Persistent().Init(new PlayerData { name = "Player" });
+        });
+        new JourneyMapScene(host);
     }
 
     private static void OpenWaitingTable(RaylibHost host)

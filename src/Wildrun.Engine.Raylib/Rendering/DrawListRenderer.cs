@@ -9,7 +9,8 @@ namespace Wildrun.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the engine's draw list into the window: the canvas scaled to fit and letterboxed, commands in
-/// list order, pictures from the atlas, clips as scissor rectangles.
+/// list order, pictures from the atlas, clips as scissor rectangles. The canvas is kept in a texture
+/// between frames and only the part a new list changes is drawn again.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -20,9 +21,12 @@ public sealed class DrawListRenderer : IDisposable
     private readonly RaylibFontMetrics fonts;
     private readonly float fixedResolution;
     private readonly BatchPlanner planner = new();
+    private readonly CanvasTexture canvas = new();
+    private readonly RedrawArea redraw = new();
     private AtlasSlot[] slots = new AtlasSlot[256];
     private uint[] textures = new uint[256];
     private float[] reach = new float[256];
+    private Rect[] bounds = new Rect[256];
     private int painted;
 
     /// <param name="pictureResolution">Texels per canvas unit for pictures; 0 = the window's own scale, so
@@ -46,6 +50,12 @@ public sealed class DrawListRenderer : IDisposable
     public bool BatchByTexture { get; set; } = true;
 
     /// <summary>
+    /// Whether a frame draws again only the part of the kept canvas that its list changes (off: every
+    /// frame is drawn whole); the picture is the same either way.
+    /// </summary>
+    public bool RedrawOnlyChanges { get; set; } = true;
+
+    /// <summary>
     /// Device pixels per window unit (2 on a high-density screen that counts windows in points): pictures
     /// are painted that much finer, so they stay sharp there.
     /// </summary>
@@ -61,7 +71,10 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Colour of the canvas under everything drawn.</summary>
     public RaylibColor CanvasColor { get; set; } = new(24, 24, 32, 255);
 
-    /// <summary>Paints the pictures the list needs that are new or changed. Call before <see cref="Draw"/>, outside any drawing mode.</summary>
+    /// <summary>
+    /// Paints the pictures the list needs that are new or changed and draws what the list changes into the
+    /// kept canvas. Call before <see cref="Draw"/>, outside any drawing mode.
+    /// </summary>
     public void Prepare(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
     {
         if (fixedResolution == 0f && viewport.Scale > 0f)
@@ -76,54 +89,76 @@ public sealed class DrawListRenderer : IDisposable
             slots = new AtlasSlot[size];
             textures = new uint[size];
             reach = new float[size];
+            bounds = new Rect[size];
         }
         for (var i = 0; i < commands.Length; i++)
         {
             if (commands[i].Kind == DrawKind.Picture) slots[i] = Atlas.Get(commands[i].Picture ?? Picture.Missing);
         }
         painted = Atlas.PaintCount - before;
+        if (viewport.Scale > 0f) DrawCanvas(commands, viewport);
     }
 
-    /// <summary>Draws the prepared list into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
+    /// <summary>Shows the canvas and the bars around it in the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(CanvasViewport viewport)
     {
         if (viewport.Scale <= 0f)
         {
             Rl.ClearBackground(LetterboxColor);
             return;
         }
+        // The bars and the canvas cover the window between them: under software rendering every filled pixel counts.
+        DrawBars(canvas.Placement);
+        canvas.Present();
+    }
 
+    private void DrawCanvas(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
+    {
+        var pixel = 1f / viewport.Scale;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            textures[i] = TextureOf(commands[i], i);
+            reach[i] = ReachOf(commands[i], i);
+            bounds[i] = BatchPlanner.BoundsOf(commands[i], reach[i], pixel);
+        }
+        // A repainted picture may have moved in the atlas, under commands that did not change.
+        if (!canvas.Fit(viewport, DeviceScale) || painted > 0 || !RedrawOnlyChanges) redraw.Forget();
+        var part = redraw.Update(commands, bounds, viewport.CanvasSize);
+        if (part is { Width: <= 0 } or { Height: <= 0 })
+        {
+            LastFrame = new RenderStats(commands.Length, 0, 0, painted, 0, 0f);
+            return;
+        }
+        var area = part is { } changed ? canvas.PixelsOf(changed).Intersect(canvas.Whole) : canvas.Whole;
+
+        canvas.Begin();
         // Shapes come from the atlas page's white block (it may have been replaced since the last frame).
         Rl.SetShapesTexture(Atlas.ShapesTexture, Atlas.ShapesRectangle);
         Rlgl.DisableBackfaceCulling();
-
-        // Clear to the canvas colour and paint only the bars: under software rendering every filled pixel counts.
+        SetScissor(area);
         Rl.ClearBackground(CanvasColor);
-        var area = viewport.ScreenArea;
-        var canvasScissor = PixelRect.Round(area.X, area.Y, area.Width, area.Height);
-        DrawBars(canvasScissor);
-        SetScissor(canvasScissor);
-
-        Rl.BeginMode2D(new Camera2D(viewport.Offset, Vector2.Zero, 0f, viewport.Scale));
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
 
-        var order = PlanOrder(commands, viewport);
+        var order = BatchByTexture ? planner.Plan(commands, textures, reach, pixel) : [];
         uint texture = Atlas.ShapesTexture.Id;
         var switches = 0;
         var clipChanges = 0;
+        var redrawn = 0;
         var clipped = false;
         var clip = default(Rect);
         for (var k = 0; k < commands.Length; k++)
         {
             var i = order.IsEmpty ? k : order[k];
+            if (part is { } only && !RedrawArea.Overlaps(bounds[i], only)) continue;
             ref readonly var command = ref commands[i];
             if (command.HasClip != clipped || (clipped && command.Clip != clip))
             {
                 clipped = command.HasClip;
                 clip = command.Clip;
-                SetScissor(clipped ? canvasScissor.Intersect(PixelRect.Of(viewport, clip)) : canvasScissor);
+                SetScissor(clipped ? area.Intersect(canvas.PixelsOf(clip)) : area);
                 clipChanges++;
             }
+            redrawn++;
 
             var used = TextureOf(command, i);
             if (used != texture) switches++;
@@ -146,9 +181,10 @@ public sealed class DrawListRenderer : IDisposable
         }
 
         Rl.EndBlendMode();
-        Rl.EndMode2D();
         Rl.EndScissorMode();
-        LastFrame = new RenderStats(commands.Length, switches, clipChanges, painted);
+        canvas.End();
+        var whole = canvas.Whole;
+        LastFrame = new RenderStats(commands.Length, switches, clipChanges, painted, redrawn, area.W * (float)area.H / (whole.W * (float)whole.H));
     }
 
     private uint TextureOf(in DrawCommand command, int index) => command.Kind switch
@@ -157,19 +193,6 @@ public sealed class DrawListRenderer : IDisposable
         DrawKind.Text => fonts.For(command.Font).TextureOf(0).Id,
         _ => Atlas.ShapesTexture.Id,
     };
-
-    /// <summary>The drawing order grouped by texture and clip; empty = list order.</summary>
-    private ReadOnlySpan<int> PlanOrder(ReadOnlySpan<DrawCommand> commands, CanvasViewport viewport)
-    {
-        if (!BatchByTexture) return [];
-        for (var i = 0; i < commands.Length; i++)
-        {
-            ref readonly var command = ref commands[i];
-            textures[i] = TextureOf(command, i);
-            reach[i] = ReachOf(command, i);
-        }
-        return planner.Plan(commands, textures, reach, 1f / viewport.Scale);
-    }
 
     /// <summary>How far a command may draw past its box, in canvas units.</summary>
     private float ReachOf(in DrawCommand command, int index)
@@ -230,5 +253,9 @@ public sealed class DrawListRenderer : IDisposable
 
     private static void SetScissor(PixelRect rect) => Rl.BeginScissorMode(rect.X, rect.Y, rect.W, rect.H);
 
-    public void Dispose() => Atlas.Dispose();
+    public void Dispose()
+    {
+        canvas.Dispose();
+        Atlas.Dispose();
+    }
 }

@@ -10,14 +10,6 @@ internal readonly record struct PixelRect(int X, int Y, int W, int H)
         return new PixelRect(x0, y0, Math.Max(0, (int)MathF.Round(x + w) - x0), Math.Max(0, (int)MathF.Round(y + h) - y0));
     }
 
-    /// <summary>The window pixels a canvas rectangle covers.</summary>
-    public static PixelRect Of(CanvasViewport viewport, Wildrun.Engine.Drawing.Rect canvas)
-    {
-        var min = viewport.CanvasToScreen(canvas.Min);
-        var max = viewport.CanvasToScreen(canvas.Max);
-        return Round(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
     public PixelRect Intersect(PixelRect other)
     {
         var x0 = Math.Max(X, other.X);

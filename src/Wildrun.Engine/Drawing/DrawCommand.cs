@@ -41,6 +41,28 @@ public struct DrawCommand
     /// <summary>The component that produced the command (for tools and tests).</summary>
     public object? Source;
 
+    /// <summary>World units (and degrees) below which two frames look the same: far under a pixel at any window size.</summary>
+    public const float Unseen = 0.01f;
+
+    /// <summary>Whether the two draw the same pixels, to the eye: equal but for moves under <see cref="Unseen"/>.</summary>
+    public static bool LooksSame(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind
+        && Near(a.Position, b.Position)
+        && Near(a.Size, b.Size)
+        && MathF.Abs(a.Rotation - b.Rotation) < Unseen
+        && a.Color == b.Color
+        && a.HasClip == b.HasClip
+        && a.Clip == b.Clip
+        && ReferenceEquals(a.Picture, b.Picture)
+        && a.ImageType == b.ImageType
+        && a.Uv == b.Uv
+        && a.BorderScale == b.BorderScale
+        && a.Font == b.Font
+        && a.FontSize == b.FontSize
+        && a.TextSpan.SequenceEqual(b.TextSpan);
+
+    private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < Unseen && MathF.Abs(a.Y - b.Y) < Unseen;
+
     public readonly ReadOnlySpan<char> TextSpan => Text is null ? default : Text.AsSpan(TextStart, TextLength);
 
     public readonly override string ToString() => Kind switch

@@ -35,7 +35,7 @@ public sealed class DrawList
         }
         for (var i = 0; i < Count; i++)
         {
-            if (!Same(items[i], previous[i]))
+            if (!DrawCommand.LooksSame(items[i], previous[i]))
             {
                 return false;
             }
@@ -60,28 +60,4 @@ public sealed class DrawList
         items[Count] = default;
         return ref items[Count++];
     }
-
-    /// <summary>World units (and degrees) below which two frames look the same: far under a pixel at any window size.</summary>
-    public const float Unseen = 0.01f;
-
-    // Rounding in layout can wobble a position by a thousandth of a unit from frame to frame; that is not
-    // a change anyone can see, and must not keep the window awake.
-    private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind
-        && Near(a.Position, b.Position)
-        && Near(a.Size, b.Size)
-        && MathF.Abs(a.Rotation - b.Rotation) < Unseen
-        && a.Color == b.Color
-        && a.HasClip == b.HasClip
-        && a.Clip == b.Clip
-        && ReferenceEquals(a.Picture, b.Picture)
-        && a.ImageType == b.ImageType
-        && a.Uv == b.Uv
-        && a.BorderScale == b.BorderScale
-        && a.Font == b.Font
-        && a.FontSize == b.FontSize
-        && a.TextSpan.SequenceEqual(b.TextSpan);
-
-    private static bool Near(System.Numerics.Vector2 a, System.Numerics.Vector2 b) =>
-        MathF.Abs(a.X - b.X) < Unseen && MathF.Abs(a.Y - b.Y) < Unseen;
 }

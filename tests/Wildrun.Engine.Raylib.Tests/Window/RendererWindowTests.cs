@@ -174,6 +174,57 @@ public sealed class RendererWindowTests
     }
 
     [WindowFact]
+    public void A_frame_that_changes_a_little_draws_only_that_part_and_looks_as_if_drawn_whole()
+    {
+        using var host = OpenWindow(489, 870); // a scale that puts the canvas between pixels
+        var glass = new CodePicture("Test/Glass", 100, 100, c => c.FillRoundedRect(new Rect(0, 0, 100, 100), 20, new Color(0, 0, 1, 0.6f)));
+        DrawCommand[] Table(string countdown, float glassX) =>
+        [
+            // Over the canvas colour at the top, where nothing opaque hides what was there before.
+            Quad(0, 400, 1080, 1520, new Color(0, 0.35f, 0)),
+            // A turned card under the moving glass: drawn again where the glass was and is.
+            Picture(Card, 400, 250, 300, 450) with { Rotation = 5f },
+            Picture(glass, glassX, 320, 160, 160, tint: new Color(1, 1, 1, 0.7f)),
+            Quad(0, 0, 1080, 170, new Color(0, 0, 0, 0.5f)),
+            Text(countdown, 820, 60, 56, Color.White) with { Size = new Vector2(180, 68) },
+            Quad(600, 1200, 300, 300, Red).Clipped(new Rect(650, 1250, 120, 120)),
+            Text("Phase 1 of 3", 600, 1300, 48, Blue) with { Size = new Vector2(300, 58) },
+        ];
+
+        host.DrawFrame(Table("04:59", 500));
+        var changed = Table("04:58", 540);
+        var part = host.DrawFrame(changed, capture: true)!;
+        var stats = host.Renderer.LastFrame;
+        host.Renderer.RedrawOnlyChanges = false;
+        var whole = host.DrawFrame(changed, capture: true)!;
+
+        Assert.Equal(1f, host.Renderer.LastFrame.RedrawnShare);
+        Assert.InRange(stats.RedrawnShare, 0.01f, 0.2f);
+        Assert.True(stats.Redrawn < changed.Length, $"{stats.Redrawn} of {changed.Length} commands drawn again");
+        Assert.Equal(0, Differing(part, whole));
+
+        // The same list again draws nothing, and the window still shows all of it.
+        host.Renderer.RedrawOnlyChanges = true;
+        host.DrawFrame(changed);
+        var again = host.DrawFrame(changed, capture: true)!;
+        Assert.Equal(0, host.Renderer.LastFrame.Redrawn);
+        Assert.Equal(0, Differing(again, whole));
+    }
+
+    private static int Differing(FramePixels a, FramePixels b)
+    {
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                if (a[x, y] != b[x, y]) differing++;
+            }
+        }
+        return differing;
+    }
+
+    [WindowFact]
     public void Pictures_are_painted_at_the_window_scale_and_again_after_a_resize()
     {
         using var host = OpenWindow(540, 960); // half scale
