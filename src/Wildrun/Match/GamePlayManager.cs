@@ -270,10 +270,12 @@ public class GamePlayManager : Component
         if (fromDiscardPile)
         {
             seat.Drew(discardPile.GetCard());
+            News?.Invoke(new TableNews(TableNewsKind.Drew, seat));
             return;
         }
         var card = drawPile.GetCard(player.PlayerData.WildChance);
         seat.Drew(card);
+        News?.Invoke(new TableNews(TableNewsKind.Drew, seat));
         if (ReferenceEquals(seat, localPlayer))
             ReportLocalCard(card, "Deck");
     }

@@ -8,6 +8,9 @@ public enum TableNewsKind
     /// <summary>The seat's turn begins.</summary>
     Turn,
 
+    /// <summary>The seat has taken its card for the turn.</summary>
+    Drew,
+
     /// <summary>A Skip card from <see cref="TableNews.By"/> makes the seat miss its next turn.</summary>
     Skipped,
 

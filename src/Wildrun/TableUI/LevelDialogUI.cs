@@ -92,6 +92,8 @@ public sealed partial class LevelDialogUI : Component
         startButtonText.SetActive(!inGame);
         ContinueButtonText.SetActive(inGame);
         startBtnEnergyCount.Value = RequireEnergy.ToString(CultureInfo.InvariantCulture);
+        // A level off the map (no arena) goes on for free: no cost on the button.
+        startBtnEnergyCount.SceneObject.SetActive(arenaData is not null);
         backToMenuButton.SetActive(inGame && !levelData.LevelFinished);
         resetButton.SetActive(false);
 

@@ -45,6 +45,7 @@ public sealed class TableNewsUI : Component
     private static readonly Dictionary<TableNewsKind, (string Other, string You)> Keys = new()
     {
         [TableNewsKind.Turn] = (/*loc*/ "news_turn", /*loc*/ "news_turn_you"),
+        [TableNewsKind.Drew] = (/*loc*/ "news_drew", /*loc*/ "news_drew_you"),
         [TableNewsKind.Skipped] = (/*loc*/ "news_skipped", /*loc*/ "news_skipped_you"),
         [TableNewsKind.SkipUsed] = (/*loc*/ "news_skip_used", /*loc*/ "news_skip_used_you"),
         [TableNewsKind.SuperSkipped] = (/*loc*/ "news_super_skip", /*loc*/ "news_super_skip_you"),

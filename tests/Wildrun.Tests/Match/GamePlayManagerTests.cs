@@ -176,7 +176,8 @@ public sealed class GamePlayManagerTests : IDisposable
 
         Assert.Equal(
         [
-            "Turn Bot1", "Skipped Bot2 by Bot1", "SkipUsed Bot2", "Turn Local", "LaidDown Local", "SuperSkipped Local", "WentOut Local",
+            "Turn Bot1", "Drew Bot1", "Skipped Bot2 by Bot1", "SkipUsed Bot2", "Turn Local", "Drew Local", "LaidDown Local",
+            "SuperSkipped Local", "Drew Local", "WentOut Local",
         ], news);
     }
 

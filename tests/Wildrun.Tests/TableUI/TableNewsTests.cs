@@ -25,8 +25,9 @@ public class TableNewsTests
         Assert.Equal("Your turn: take a card from a pile", table.Table.news.Line);
 
         table.DrawFromPile();
+        Assert.Equal("Lay down or add to groups, then discard a card to end your turn", table.Table.news.Line);
+        // The drag settles for as long as the marker takes to fade, less than the next bot takes to draw.
         table.DragCard(table.Hand[^1], Center(table.Table.discardPileUI.SceneObject));
-        table.Host.StepSeconds(0.6f);
 
         Assert.Equal(0f, marker.Alpha);
         Assert.Equal("Maya's turn", table.Table.news.Line);
