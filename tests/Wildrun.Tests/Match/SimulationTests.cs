@@ -75,6 +75,7 @@ public class SimulationTests
         Assert.Equal(0, report.ProblemCount);
         Assert.Equal(1, report.StallCount);
         Assert.Contains("no seat went out", report.Stalls.Single());
+        Assert.DoesNotContain("dead table", report.Stalls.Single());
         Assert.Equal((1, 0), (report.Levels, report.FinishedLevels));
     }
 
@@ -130,6 +131,29 @@ public class SimulationTests
         Assert.Empty(report.Stalls);
         Assert.Empty(report.Problems);
         Assert.Equal(lockedLevels.Length, report.FinishedLevels);
+    }
+
+    [Fact]
+    public void A_phase_that_by_the_rules_no_seat_can_end_is_told_apart_as_a_dead_table()
+    {
+        // With seed 1 this "color 6" phase ends with four red groups, every red card and wild in them, and
+        // only other colours in the hands: nothing can ever be added, so no hand can empty.
+        const int level = 28272;
+        var journey = JourneyLevels.Load();
+        var (playable, arena) = journey.Fresh(level % journey.Count, AuthoredAsset.Load<PlayerDataObject>(LocalPath).PlayerData);
+        var report = new SimulationReport();
+        LogCapture.Install();
+        try
+        {
+            new LevelSimulation(level, MatchSimulator.LevelSeed(1, level), playable, arena, report).Run();
+        }
+        finally
+        {
+            LogCapture.Uninstall();
+        }
+
+        Assert.Empty(report.Problems);
+        Assert.Contains("a dead table: every seat has laid down and no card left fits a group", Assert.Single(report.Stalls));
     }
 
     [Fact]

@@ -148,8 +148,10 @@ public sealed class LevelSimulation
         }
         if (answer is null)
         {
-            // Play went on by the rules but nobody could go out: a lock of the bots' policy, not a broken rule.
-            report.AddStall($"level {levelNumber} phase {phase + 1}: no seat went out in {turns.Sum()} turns; "
+            // Play went on by the rules but nobody went out: a lock of the bots' policy, or a dead table,
+            // where by the rules nobody can.
+            var dead = DeadTable(manager) ? "a dead table: every seat has laid down and no card left fits a group; " : "";
+            report.AddStall($"level {levelNumber} phase {phase + 1}: no seat went out in {turns.Sum()} turns; {dead}"
                 + $"rules {string.Join(", ", manager.players.Select(RulesOf).Distinct())}; "
                 + $"hands {string.Join(" | ", manager.players.Select(Describe))}");
             return false;
@@ -271,6 +273,19 @@ public sealed class LevelSimulation
         var better = level.bots.Count(bot => bot.CompareTo(user) > 0);
         if (user.Rank != better + 1)
             Problem(phase, $"the user ranked {user.Rank} with {better} seats placed above");
+    }
+
+    /// <summary>
+    /// No seat can ever go out: a hand shrinks only by adding to a group, every seat has laid down, and no
+    /// card outside the groups (hands and piles) fits an end of any group, so no group end changes either.
+    /// </summary>
+    private static bool DeadTable(GamePlayManager manager)
+    {
+        if (!manager.players.All(seat => seat.Confirmed))
+            return false;
+        var groups = manager.players.SelectMany(seat => seat.Rules).ToArray();
+        var loose = manager.players.SelectMany(seat => seat.Cards).Concat(manager.drawPile.Cards).Concat(manager.discardPile.Cards);
+        return !loose.Any(card => groups.Any(rule => rule.Discardable(card, true) || rule.Discardable(card, false)));
     }
 
     private static string RulesOf(IPlayer seat) =>
