@@ -111,6 +111,29 @@ public sealed class ColourMarkTests : IDisposable
         Assert.Equal(rule == "color" || !always, mark.marks.ActiveInHierarchy);
     }
 
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void The_rules_help_example_cards_carry_their_colours_marks_as_the_hand_does(string rule, bool always, bool shown)
+    {
+        ColourMarks.Always = always;
+        using var table = Table(rule);
+        table.Host.Run(() => table.Table.localPlayerUI.HelpClicked(true));
+        table.Settle();
+
+        var examples = new List<HelpCardUI>();
+        table.Table.localPlayerUI.helpUI.container.GetComponentsInChildren(examples);
+        examples = examples.Where(e => e.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(4, examples.Count);
+        foreach (var example in examples)
+        {
+            var mark = example.SceneObject.GetComponentInChildren<ColourMarkUI>(includeInactive: true);
+            Assert.True(mark is not null, $"the {example.cardColor} {example.cardNumber} example has no colour mark");
+            Assert.Equal(example.cardColor, mark.Colour);
+            Assert.Equal(ColourMarkArt.PathOf(example.cardColor), mark.symbols[0].PicturePath);
+            Assert.Equal(shown, mark.marks.ActiveInHierarchy);
+        }
+    }
+
     [Fact]
     public void A_colour_rule_area_shows_the_mark_of_the_colour_its_cards_are_in()
     {
