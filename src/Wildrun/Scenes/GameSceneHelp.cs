@@ -70,6 +70,7 @@ public static class GameSceneHelp
                 var example = cardObject.AddComponent<HelpCardUI>();
                 example.image = Picture(cardObject, CardArt.Plate);
                 example.numberText = Label(Stretched(cardObject, "Number"), 44, Color.White);
+                example.colourMark = ExampleMark(cardObject, CardArt.Width * scale);
                 example.cardColor = cards[i].Color;
                 example.cardNumber = cards[i].Number;
                 cardObject.SetActive(false);
@@ -78,5 +79,19 @@ public static class GameSceneHelp
             help.cardLists[l] = list;
         }
         return help;
+    }
+
+    // The colour's symbol and letter on a light chip along the example's top, in the ink of the table's cards.
+    private static ColourMarkUI ExampleMark(SceneObject card, float width)
+    {
+        const float height = 26, symbol = 20;
+        var mark = card.AddComponent<ColourMarkUI>();
+        mark.marks = Placed(card, "ColourMark", width / 2, 4 + height / 2, width - 8, height);
+        Picture(Stretched(mark.marks, "Chip"), CardArt.Plate);
+        var shape = Picture(Placed(mark.marks, "Symbol", (width - 8) / 2 - 12, height / 2, symbol, symbol), ColourMarkArt.PathOf(CardColor.Blue));
+        shape.Color = ColourMarkArt.MarkInk;
+        mark.symbols = [shape];
+        mark.letters = [Localized(Placed(mark.marks, "Letter", (width - 8) / 2 + 12, height / 2, 22, height), 20, ColourMarkArt.MarkInk)];
+        return mark;
     }
 }

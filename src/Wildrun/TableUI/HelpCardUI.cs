@@ -6,13 +6,14 @@ using Wildrun.Engine.UI;
 
 namespace Wildrun.TableUI;
 
-/// <summary>One example card of the rules help, painted from its authored colour and number.</summary>
+/// <summary>One example card of the rules help, painted from its authored colour and number, with the colour's mark.</summary>
 public sealed class HelpCardUI : Component
 {
     public CardColor cardColor;
     public int cardNumber;
     public Image image = null!;
     public Text numberText = null!;
+    public ColourMarkUI? colourMark;
 
     protected override void Start() => Paint();
 
@@ -21,5 +22,6 @@ public sealed class HelpCardUI : Component
         var rgba = Statics.GetColor(cardColor);
         image.Color = new Color(rgba.Rf, rgba.Gf, rgba.Bf, rgba.Af);
         numberText.Value = cardNumber.ToString(CultureInfo.InvariantCulture);
+        colourMark?.Paint(cardColor);
     }
 }
