@@ -60,8 +60,7 @@ public sealed class LevelResultUI : Component
         {
             < 0 => "",
             0 => LocalizationManager.GetValue("news_went_out_you"),
-            _ => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("news_went_out"),
-                LocalizationManager.GetValue(levelData.bots[winner].name)),
+            _ => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("news_went_out"), SeatName.Of(levelData.bots[winner])),
         };
     }
 }

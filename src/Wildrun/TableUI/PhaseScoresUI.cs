@@ -43,8 +43,8 @@ public sealed class PhaseScoresUI : Component
             if (i >= seats.Length)
                 continue;
             var progress = seats[i].levelProgressData;
-            var (seat, index) = (seats[i], i);
-            line.name.Compose(() => SeatName(seat, index));
+            var seat = seats[i];
+            line.name.Compose(() => SeatName.Of(seat));
             line.phasePoints.Value = progress.PhaseScore.ToString(CultureInfo.InvariantCulture);
             line.levelPoints.Value = progress.score.ToString(CultureInfo.InvariantCulture);
         }
@@ -59,8 +59,4 @@ public sealed class PhaseScoresUI : Component
                 LevelDialogUI.RequireEnergy, energyNow));
         }
     }
-
-    // The player is "You"; a computer opponent's name is a localization key.
-    private static string SeatName(PlayerData seat, int index) =>
-        index == 0 ? LocalizationManager.GetValue("you") : LocalizationManager.GetValue(seat.name);
 }

@@ -57,7 +57,7 @@ public sealed class TableNewsUI : Component
     {
         var (other, mine) = Keys[news.Kind];
         return string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            LocalizationManager.GetValue(you ? mine : other), SeatName(news.Seat), SeatName(news.By));
+            LocalizationManager.GetValue(you ? mine : other), NameOf(news.Seat), NameOf(news.By));
     }
 
     // The banner is for what the player must not miss: being skipped, a super skip against them, the end.
@@ -69,8 +69,5 @@ public sealed class TableNewsUI : Component
         _ => false,
     };
 
-    // A computer opponent's name is a localization key; the local player's is the name itself.
-    private string SeatName(IPlayer? seat) => seat is null ? ""
-        : ReferenceEquals(seat, localPlayer) ? LocalizationManager.GetValue("you")
-        : LocalizationManager.GetValue(seat.PlayerData.name);
+    private static string NameOf(IPlayer? seat) => seat is null ? "" : SeatName.Of(seat.PlayerData);
 }

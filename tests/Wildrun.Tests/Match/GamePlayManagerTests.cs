@@ -119,13 +119,7 @@ public sealed class GamePlayManagerTests : IDisposable
         var (local, bot1, bot2) = (table.Seats[0], table.Seats[1], table.Seats[2]);
         table.RunUntilTurn(bot1);
 
-        var skip = NewCard(new CardData(CardType.Skip));
-        bot1.Add(skip);
-        table.Clock.Run(() =>
-        {
-            bot1.DrawCard(false);
-            bot1.DiscardCard(skip, target: bot2);
-        });
+        table.DiscardNew(bot1, CardType.Skip, target: bot2);
         Assert.Equal("skip by Bot1", bot2.Calls.Last());
 
         table.Clock.Advance(1.49);
@@ -151,13 +145,7 @@ public sealed class GamePlayManagerTests : IDisposable
         var (local, bot1, bot2) = (table.Seats[0], table.Seats[1], table.Seats[2]);
         table.RunUntilTurn(bot1);
 
-        var skip = NewCard(new CardData(CardType.Skip));
-        bot1.Add(skip);
-        table.Clock.Run(() =>
-        {
-            bot1.DrawCard(false);
-            bot1.DiscardCard(skip, target: bot2);
-        });
+        table.DiscardNew(bot1, CardType.Skip, target: bot2);
         table.RunUntilTurn(local);
         var superSkip = local.Cards.Single(card => card.CardData.cardType == CardType.SuperSkip);
         table.Clock.Run(() =>
@@ -188,13 +176,7 @@ public sealed class GamePlayManagerTests : IDisposable
         table.Start();
         var bot1 = table.Seats[1];
         table.RunUntilTurn(bot1);
-        var skip = NewCard(new CardData(CardType.Skip));
-        bot1.Add(skip);
-        table.Clock.Run(() =>
-        {
-            bot1.DrawCard(false);
-            bot1.DiscardCard(skip);
-        });
+        table.DiscardNew(bot1, CardType.Skip);
         Assert.Equal(["turn -"], table.Seats[2].Calls.Where(call => call.StartsWith("turn", StringComparison.Ordinal)));
     }
 
@@ -204,11 +186,7 @@ public sealed class GamePlayManagerTests : IDisposable
         var table = new MatchTable(powerUps: true);
         table.Start(superSkip: true);
         var (local, bot1, bot2) = (table.Seats[0], table.Seats[1], table.Seats[2]);
-        table.RunUntilTurn(bot1);
-        table.PlayPlainTurn(bot1);
-        table.RunUntilTurn(bot2);
-        table.PlayPlainTurn(bot2);
-        table.RunUntilTurn(local);
+        table.PlayPlainTurnsUntil(local);
 
         var superSkip = local.Cards.Single(card => card.CardData.cardType == CardType.SuperSkip);
         var skip = NewCard(new CardData(CardType.Skip));
@@ -248,11 +226,7 @@ public sealed class GamePlayManagerTests : IDisposable
         var table = new MatchTable(powerUps: true);
         table.Start(superSkip: true);
         var local = table.Seats[0];
-        table.RunUntilTurn(table.Seats[1]);
-        table.PlayPlainTurn(table.Seats[1]);
-        table.RunUntilTurn(table.Seats[2]);
-        table.PlayPlainTurn(table.Seats[2]);
-        table.RunUntilTurn(local);
+        table.PlayPlainTurnsUntil(local);
 
         var superSkip = local.Cards.Single(card => card.CardData.cardType == CardType.SuperSkip);
         // A skip card dropped on the pile carries no target: it is only discarded.

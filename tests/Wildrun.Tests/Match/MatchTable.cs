@@ -72,6 +72,31 @@ internal sealed class MatchTable
         Assert.True(ReferenceEquals(TurnLog.LastOrDefault(), seat), $"{seat} never got the turn");
     }
 
+    /// <summary>Plays plain turns for the seats before <paramref name="seat"/> until it holds the turn.</summary>
+    public void PlayPlainTurnsUntil(ScriptedSeat seat)
+    {
+        RunUntilTurn(Seats[1]);
+        for (var next = 1; !ReferenceEquals(Seats[next], seat); next = (next + 1) % Seats.Length)
+        {
+            PlayPlainTurn(Seats[next]);
+            RunUntilTurn(Seats[(next + 1) % Seats.Length]);
+        }
+    }
+
+    /// <summary>The seat draws and discards a fresh card of <paramref name="type"/>, aimed at <paramref name="target"/> if given.</summary>
+    public Card DiscardNew(ScriptedSeat seat, CardType type, IPlayer? target = null)
+    {
+        var card = new Card();
+        card.Initialize(new CardData(type));
+        seat.Add(card);
+        Clock.Run(() =>
+        {
+            seat.DrawCard(false);
+            seat.DiscardCard(card, target);
+        });
+        return card;
+    }
+
     /// <summary>Plays a plain turn for the seat whose turn it is: draw from the draw pile, discard the first Number card.</summary>
     public void PlayPlainTurn(ScriptedSeat seat)
     {

@@ -111,22 +111,7 @@ public class SimulationTests
         // With seed 1 these levels ran thousands of turns: "color 7 + set 2" and "set 5 + set 3" phases at
         // tables where each seat held wilds it could not use and discarded its cards by arrival.
         int[] lockedLevels = [1068, 1159, 1249];
-        var journey = JourneyLevels.Load();
-        var local = AuthoredAsset.Load<PlayerDataObject>(LocalPath);
-        var report = new SimulationReport();
-        LogCapture.Install();
-        try
-        {
-            foreach (var level in lockedLevels)
-            {
-                var (playable, arena) = journey.Fresh(level % journey.Count, local.PlayerData);
-                new LevelSimulation(level, MatchSimulator.LevelSeed(1, level), playable, arena, report).Run();
-            }
-        }
-        finally
-        {
-            LogCapture.Uninstall();
-        }
+        var report = PlayJourney(1, lockedLevels);
 
         Assert.Empty(report.Stalls);
         Assert.Empty(report.Problems);
@@ -138,19 +123,7 @@ public class SimulationTests
     {
         // With seed 1 this "color 6" phase ends with four red groups, every red card and wild in them, and
         // only other colours in the hands: nothing can ever be added, so no hand can empty.
-        const int level = 28272;
-        var journey = JourneyLevels.Load();
-        var (playable, arena) = journey.Fresh(level % journey.Count, AuthoredAsset.Load<PlayerDataObject>(LocalPath).PlayerData);
-        var report = new SimulationReport();
-        LogCapture.Install();
-        try
-        {
-            new LevelSimulation(level, MatchSimulator.LevelSeed(1, level), playable, arena, report).Run();
-        }
-        finally
-        {
-            LogCapture.Uninstall();
-        }
+        var report = PlayJourney(1, [28272]);
 
         Assert.Empty(report.Problems);
         Assert.Contains("a dead table: every seat has laid down and no card left fits a group", Assert.Single(report.Stalls));
@@ -169,6 +142,28 @@ public class SimulationTests
         Assert.Equal(0, SimulateCommand.ExitCode(new SimulationReport()));
         Assert.Equal(1, SimulateCommand.ExitCode(stalled));
         Assert.Equal(1, SimulateCommand.ExitCode(broken));
+    }
+
+    /// <summary>Plays the given levels of the game server's journey, as the simulator's journey run numbers them.</summary>
+    private static SimulationReport PlayJourney(int seed, int[] levels)
+    {
+        var journey = JourneyLevels.Load();
+        var local = AuthoredAsset.Load<PlayerDataObject>(LocalPath);
+        var report = new SimulationReport();
+        LogCapture.Install();
+        try
+        {
+            foreach (var level in levels)
+            {
+                var (playable, arena) = journey.Fresh(level % journey.Count, local.PlayerData);
+                new LevelSimulation(level, MatchSimulator.LevelSeed(seed, level), playable, arena, report).Run();
+            }
+        }
+        finally
+        {
+            LogCapture.Uninstall();
+        }
+        return report;
     }
 
     private static SimulationReport PlayAuthored(int seed, int[] levels)
