@@ -11,8 +11,8 @@ public sealed class UpgradeTests
 {
     private const string Key = "dGhlIHNhbXBsZSBub25jZQ==";
 
-    private static string Upgrade(string extra = "", string line = "GET / HTTP/1.1", string version = "13", string key = Key) =>
-        $"{line}\r\nHost: 127.0.0.1\r\nupgrade: WebSocket\r\nConnection: keep-alive, Upgrade\r\nSec-WebSocket-Version: {version}\r\nSec-WebSocket-Key: {key}\r\n{extra}\r\n";
+    private static string Upgrade(string extra = "", string line = "GET / HTTP/1.1", string version = "13", string key = Key, string host = "Host: 127.0.0.1\r\n") =>
+        $"{line}\r\n{host}upgrade: WebSocket\r\nConnection: keep-alive, Upgrade\r\nSec-WebSocket-Version: {version}\r\nSec-WebSocket-Key: {key}\r\n{extra}\r\n";
 
     public static TheoryData<string, string, string> Requests => new()
     {
@@ -27,6 +27,15 @@ public sealed class UpgradeTests
         { "a key of the wrong length", Upgrade(key: "c2hvcnQ="), "HTTP/1.1 400 Bad Request" },
         { "a header without a colon", Upgrade("Broken header\r\n"), "HTTP/1.1 400 Bad Request" },
         { "a folded header", Upgrade("X-A: 1\r\n continued\r\n"), "HTTP/1.1 400 Bad Request" },
+        // A peer that ends a line with a bare LF or CR may be read differently by a proxy in front.
+        { "a bare LF inside a header line", Upgrade("X-A: 1\nOrigin: http://evil.example\r\n"), "HTTP/1.1 400 Bad Request" },
+        { "a bare CR inside a header line", Upgrade("X-A: 1\rOrigin: http://evil.example\r\n"), "HTTP/1.1 400 Bad Request" },
+        { "a NUL in a header value", Upgrade("X-A: a\0b\r\n"), "HTTP/1.1 400 Bad Request" },
+        { "a header name that is not a token", Upgrade("X(A): 1\r\n"), "HTTP/1.1 400 Bad Request" },
+        { "a control character in the request target", Upgrade(line: "GET /\u0001 HTTP/1.1"), "HTTP/1.1 400 Bad Request" },
+        { "no Host", Upgrade(host: ""), "HTTP/1.1 400 Bad Request" },
+        { "two Host lines", Upgrade("Host: other.example\r\n"), "HTTP/1.1 400 Bad Request" },
+        { "a key with spaces inside", Upgrade(key: "dGhl IHNh bXBs ZSBu b25j ZQ=="), "HTTP/1.1 400 Bad Request" },
         { "no request line", "\r\n\r\n", "HTTP/1.1 400 Bad Request" },
         { "a head too long", Upgrade("X-Long: " + new string('a', 17_000) + "\r\n"), "HTTP/1.1 431 Request Header Fields Too Large" },
     };
@@ -64,6 +73,18 @@ public sealed class UpgradeTests
 
         Assert.StartsWith("HTTP/1.1 101", await ReadHeadAsync(stream));
         Assert.Contains("\"cmd\":\"login_request\"", await ReadFrameTextAsync(stream));
+    }
+
+    [Fact]
+    public async Task A_request_whose_lines_end_in_a_bare_LF_is_refused_at_once_not_at_the_deadline()
+    {
+        await using var server = await TestServer.StartAsync(limits: new GameServerLimits { UpgradeDeadline = TimeSpan.FromMinutes(5) });
+        using var tcp = await ConnectAsync(server.GamePort);
+        var stream = tcp.GetStream();
+
+        await stream.WriteAsync(Encoding.Latin1.GetBytes(Upgrade().Replace("\r\n", "\n", StringComparison.Ordinal)));
+
+        Assert.StartsWith("HTTP/1.1 400 Bad Request\r\n", await ReadHeadAsync(stream));
     }
 
     [Fact]
