@@ -17,6 +17,12 @@ internal sealed class UpgradeRequest
 
     private static readonly byte[] HeadEnd = "\r\n\r\n"u8.ToArray();
 
+    private static readonly SearchValues<char> TokenChars =
+        SearchValues.Create("!#$%&'*+-.^_`|~0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz");
+
+    private static readonly SearchValues<char> ControlChars =
+        SearchValues.Create([.. Enumerable.Range(0, 32).Where(c => c != '\t').Select(c => (char)c), '\u007F']);
+
     private readonly Dictionary<string, string> headers;
 
     private UpgradeRequest(string method, string target, string version, Dictionary<string, string> headers)
@@ -45,7 +51,8 @@ internal sealed class UpgradeRequest
         var reader = new SequenceReader<byte>(buffer);
         if (!reader.TryReadTo(out ReadOnlySequence<byte> head, HeadEnd, advancePastDelimiter: true))
         {
-            return (null, buffer.Length > MaxHeadBytes ? 431 : null);
+            // A head whose lines end in a bare LF would never end: refused now, not at the deadline.
+            return (null, buffer.Length > MaxHeadBytes ? 431 : HasBareLineFeed(buffer) ? 400 : null);
         }
         if (head.Length > MaxHeadBytes)
         {
@@ -95,33 +102,62 @@ internal sealed class UpgradeRequest
     {
         var lines = head.Split("\r\n");
         var requestLine = lines[0].Split(' ');
-        if (requestLine.Length != 3 || requestLine[0].Length == 0 || !requestLine[1].StartsWith('/') || !requestLine[2].StartsWith("HTTP/", StringComparison.Ordinal))
+        if (requestLine.Length != 3 || !IsToken(requestLine[0]) || !requestLine[1].StartsWith('/') || requestLine[1].Any(char.IsControl)
+            || !requestLine[2].StartsWith("HTTP/", StringComparison.Ordinal))
         {
             return null;
         }
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var hosts = 0;
         foreach (var line in lines.Skip(1))
         {
+            // A folded line (leading space) has no name before its colon; a bare CR, LF or NUL, which a proxy
+            // in front may read as a line end, is refused rather than read one way here and another there.
             var colon = line.IndexOf(':');
-            // A name with spaces or a folded line continuing the last one is not taken.
-            if (colon <= 0 || line.AsSpan(0, colon).ContainsAny(" \t") || line[0] is ' ' or '\t')
+            if (colon <= 0 || !IsToken(line.AsSpan(0, colon)) || !IsFieldValue(line.AsSpan(colon + 1)))
             {
                 return null;
             }
             var name = line[..colon];
             var value = line[(colon + 1)..].Trim(' ', '\t');
             headers[name] = headers.TryGetValue(name, out var earlier) ? earlier + ", " + value : value;
+            hosts += name.Equals("Host", StringComparison.OrdinalIgnoreCase) ? 1 : 0;
         }
-        return new UpgradeRequest(requestLine[0], requestLine[1], requestLine[2], headers);
+        // HTTP/1.1 asks for exactly one Host line.
+        return hosts == 1 ? new UpgradeRequest(requestLine[0], requestLine[1], requestLine[2], headers) : null;
     }
+
+    private static bool HasBareLineFeed(ReadOnlySequence<byte> buffer)
+    {
+        var previous = (byte)0;
+        foreach (var segment in buffer)
+        {
+            foreach (var b in segment.Span)
+            {
+                if (b == '\n' && previous != '\r')
+                {
+                    return true;
+                }
+                previous = b;
+            }
+        }
+        return false;
+    }
+
+    private static bool IsToken(ReadOnlySpan<char> text) =>
+        !text.IsEmpty && !text.ContainsAnyExcept(TokenChars);
+
+    // Field values may hold tabs and any byte from space up, but no other control character.
+    private static bool IsFieldValue(ReadOnlySpan<char> text) => !text.ContainsAny(ControlChars);
 
     private static string[] Tokens(string? value) =>
         value is null ? [] : value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
     private static bool IsKey(string? key)
     {
+        // 16 bytes in base64 are 24 characters; the decoder alone would also let spaces through.
         Span<byte> decoded = stackalloc byte[24];
-        return key is not null && Convert.TryFromBase64String(key, decoded, out var length) && length == 16;
+        return key is { Length: 24 } && Convert.TryFromBase64String(key, decoded, out var length) && length == 16;
     }
 
     private static string Reason(int status) => status switch
