@@ -12,6 +12,9 @@ public sealed record GameServerLimits
     /// <summary>Messages a connection may send at once before the rate applies.</summary>
     public double MessageBurst { get; init; } = 200;
 
+    /// <summary>Game connections one address may hold at once; a further one is answered 503.</summary>
+    public int ConnectionsPerAddress { get; init; } = 100;
+
     /// <summary>Logins allowed on one connection (each unknown token creates an account).</summary>
     public int LoginsPerConnection { get; init; } = 10;
 
