@@ -30,6 +30,8 @@ internal sealed partial class ServerUnderTest : IAsyncDisposable
             "--messages-per-second", "1000000000", "--message-burst", "1000000000",
             // Every load connection is a new account from 127.0.0.1.
             "--accounts-per-minute", "1000000000", "--account-burst", "1000000",
+            // ...and all of them come from that one address.
+            "--connections-per-address", "1000000",
         })
         {
             start.ArgumentList.Add(argument);

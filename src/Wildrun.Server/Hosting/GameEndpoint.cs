@@ -12,11 +12,13 @@ namespace Wildrun.Server.Hosting;
 /// here, off the raw connection, and the WebSocket runs straight on it: no HTTP request lives beside a session
 /// for as long as it lasts, so many quiet sessions keep little. A request from a web page (it carries an
 /// Origin) is refused unless its origin is allowed, so a page open in a browser cannot reach a server on this
-/// machine's loopback.
+/// machine's loopback. Each address holds at most its share of connections, so one peer cannot take them all.
 /// </summary>
 internal sealed class GameEndpoint(GameServerLimits limits, IReadOnlyCollection<string> allowedOrigins, ServerMetrics metrics)
 {
     private static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(30);
+
+    private readonly AddressSlots slots = new(limits.ConnectionsPerAddress);
 
     /// <summary>Answers the messages; set once before the server starts listening.</summary>
     public IMessageHandler? Handler { get; set; }
@@ -29,21 +31,34 @@ internal sealed class GameEndpoint(GameServerLimits limits, IReadOnlyCollection<
     private async Task ServeAsync(ConnectionContext connection)
     {
         var handler = Handler ?? throw new InvalidOperationException("The game endpoint has no handler.");
-        if (!await UpgradeAsync(connection).ConfigureAwait(false))
+        var peer = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+        if (!slots.TryTake(peer))
         {
+            // Refused before anything is read: a peer past its share costs as little as possible.
+            await AnswerAsync(connection, System.Text.Encoding.ASCII.GetBytes(UpgradeRequest.Refusal(503))).ConfigureAwait(false);
             return;
         }
-        await using var stream = new DuplexPipeStream(connection.Transport);
-        using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = KeepAliveInterval });
-        metrics.ConnectionOpened();
         try
         {
-            var peer = (connection.RemoteEndPoint as IPEndPoint)?.Address;
-            await new GameConnection(socket, handler, limits, peer).RunAsync(connection.ConnectionClosed, Stopping).ConfigureAwait(false);
+            if (!await UpgradeAsync(connection).ConfigureAwait(false))
+            {
+                return;
+            }
+            await using var stream = new DuplexPipeStream(connection.Transport);
+            using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = KeepAliveInterval });
+            metrics.ConnectionOpened();
+            try
+            {
+                await new GameConnection(socket, handler, limits, peer).RunAsync(connection.ConnectionClosed, Stopping).ConfigureAwait(false);
+            }
+            finally
+            {
+                metrics.ConnectionClosed();
+            }
         }
         finally
         {
-            metrics.ConnectionClosed();
+            slots.Release(peer);
         }
     }
 

@@ -58,6 +58,8 @@ public static class ServerCommandLine
             .Described("N", "Messages one connection may send at once.");
         var accountsPerMinute = OptionValues.PositiveNumber("--accounts-per-minute", limits.AccountsPerMinute)
             .Described("N", "New accounts one address may create per minute.");
+        var connectionsPerAddress = OptionValues.WholeNumber("--connections-per-address", 1, int.MaxValue, limits.ConnectionsPerAddress)
+            .Described("N", "Game connections one address may hold at once; a further one is refused.");
         var allowOrigins = OptionValues.ParsedList("--allow-origin", WebOrigin.Parse)
             .Described("ORIGIN", "Web page origin (https://host[:port]) allowed to open game connections (repeatable; default: none, only clients that send no Origin).");
         var accountBurst = OptionValues.PositiveNumber("--account-burst", limits.AccountBurst)
@@ -72,7 +74,7 @@ public static class ServerCommandLine
             "2 bad usage (nothing was started).")
         {
             routePort, gamePort, noRoute, noGame, dataDir, bind, publicHost, gameServers, minVersion, latestVersion, updateLog,
-            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst, report, reportAllow, allowOrigins,
+            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst, connectionsPerAddress, report, reportAllow, allowOrigins,
         };
         root.SetAction(async (parse, cancellationToken) =>
         {
@@ -126,6 +128,7 @@ public static class ServerCommandLine
                     MessageBurst = parse.GetValue(burst),
                     AccountsPerMinute = parse.GetValue(accountsPerMinute),
                     AccountBurst = parse.GetValue(accountBurst),
+                    ConnectionsPerAddress = parse.GetValue(connectionsPerAddress),
                 },
                 AllowedOrigins = parse.GetValue(allowOrigins)!,
             };
