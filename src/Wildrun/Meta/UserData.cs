@@ -20,11 +20,11 @@ public static class UserData
         UserResources = record;
     }
 
-    /// <summary>Every energy change, up or down, restarts the regeneration interval.</summary>
+    /// <summary>Every energy change, up or down, restarts the regeneration interval. A count never goes below zero.</summary>
     public static void ChangeEnergy(int amount)
     {
         TopStatusController.SetEnergyCollectedTime();
-        UserResources.Energy += amount;
+        UserResources.Energy = Math.Max(0, UserResources.Energy + amount);
         OnEnegryChange?.Invoke(UserResources.Energy);
     }
 
@@ -32,7 +32,7 @@ public static class UserData
 
     public static void ChangeGem(int amount)
     {
-        UserResources.Gem += amount;
+        UserResources.Gem = Math.Max(0, UserResources.Gem + amount);
         OnGemChange?.Invoke(UserResources.Gem);
     }
 

@@ -48,6 +48,20 @@ public sealed class EnergyTests : IDisposable
         Assert.Equal(recorded ? [after] : [], energyEvents);
     }
 
+    [Theory]
+    [InlineData(3, -5, 0)]
+    [InlineData(3, -3, 0)]
+    [InlineData(3, 2, 5)]
+    public void Energy_taken_beyond_what_the_user_holds_leaves_zero_not_a_debt(int energy, int change, int after)
+    {
+        Start(energy, lastChangeSecondsAgo: null);
+        UserData.ChangeEnergy(change);
+        Assert.Equal(after, UserData.UserResources.Energy);
+        UserData.UserResources.Gem = energy;
+        UserData.ChangeGem(change);
+        Assert.Equal(after, UserData.UserResources.Gem);
+    }
+
     [Fact]
     public void Each_change_restarts_the_interval_and_a_partly_run_interval_is_dropped()
     {
