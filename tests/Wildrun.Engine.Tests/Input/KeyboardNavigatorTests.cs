@@ -86,6 +86,25 @@ public sealed class KeyboardNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void A_focus_whose_stop_went_while_nothing_was_in_reach_comes_back_on_the_first_stop_that_shows()
+    {
+        Press(Key.Tab);
+        Assert.Same(left, host.Keyboard.Focused);
+
+        // A step of a guided match: its button goes, and a moment later the next one shows.
+        left.SceneObject.SetActive(false);
+        right.SceneObject.SetActive(false);
+        host.StepFrames(3);
+        right.SceneObject.SetActive(true);
+        host.StepSeconds(0.3f);
+
+        Assert.Same(right, host.Keyboard.Focused);
+        Assert.Equal(right.Transform.WorldRect, host.Keyboard.RingRect);
+        Press(Key.Enter);
+        Assert.Equal(["Right"], clicks);
+    }
+
+    [Fact]
     public void The_ring_shows_after_a_key_and_hides_when_the_pointer_is_pressed()
     {
         Assert.Null(host.Keyboard.RingRect);
