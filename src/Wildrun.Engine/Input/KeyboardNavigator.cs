@@ -36,6 +36,11 @@ public sealed class KeyboardNavigator
     private Vector2 pickupPoint;
     private bool pickingUp;
 
+    // A focus lost with nothing in reach: whether the picture changed since the last look, and when the next may be.
+    private const double LostLookSeconds = 0.15;
+    private bool lostSawChange;
+    private double nextLostLook;
+
     internal KeyboardNavigator(EngineHost host)
     {
         this.host = host;
@@ -137,15 +142,34 @@ public sealed class KeyboardNavigator
     }
 
     // A dialog opened over the focused stop (or the stop left): the focus goes to the nearest stop one can
-    // reach, so the ring never sits on something hidden.
+    // reach, so the ring never sits on something hidden. With none in reach the focus waits, and the first
+    // stop to show (the next step's button, the next scene's) takes it.
     private void FollowCoveredFocus()
     {
-        if (!RingVisible || Carrying || focused is null)
+        if (!RingVisible || Carrying)
         {
             return;
         }
+        if (focused is null)
+        {
+            // Nothing new can be in reach while the picture stays the same; and gathering the stops costs
+            // several frames' worth of work, so a moving picture is looked at a few times a second.
+            lostSawChange |= host.Activity.PictureChanged;
+            if (!lostSawChange)
+            {
+                return;
+            }
+            var now = host.Time.UnscaledTimeSinceStart;
+            if (now < nextLostLook)
+            {
+                host.Activity.WakeIn(nextLostLook - now);
+                return;
+            }
+            nextLostLook = now + LostLookSeconds;
+            lostSawChange = false;
+        }
         // Placed as in the last frame drawn: the stop may have moved (a card in a re-laid-out row).
-        if (!focused.IsDestroyed && focused.SceneObject.ActiveInHierarchy && Reach(focused.SceneObject) is { } still)
+        else if (!focused.IsDestroyed && focused.SceneObject.ActiveInHierarchy && Reach(focused.SceneObject) is { } still)
         {
             focusPoint = still.Point;
             return;
