@@ -154,6 +154,27 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void A_dialog_opened_over_the_keyboards_focus_takes_it_on_its_safe_choice()
+    {
+        using var table = AtLocalTurn();
+        var (pause, quit) = (Pause(table), Quit(table));
+        // The focus on a button of the bottom row, nearest of all to the pause's Quit game.
+        KeyboardPlayTests.TabTo(table, table.Table.helpButton);
+
+        table.PressBack();
+        Assert.True(pause.SceneObject.ActiveSelf);
+        Assert.True(KeyboardPlayTests.IsOn(table, pause.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("Resume")!),
+            $"the focus is on {table.Host.Keyboard.Focused?.SceneObject.Name}");
+
+        KeyboardPlayTests.TabTo(table, pause.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("Quit")!);
+        KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);
+        table.Host.StepSeconds(0.5f);
+        Assert.True(quit.SceneObject.ActiveSelf);
+        Assert.True(KeyboardPlayTests.IsOn(table, quit.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("StayButton")!),
+            $"the focus is on {table.Host.Keyboard.Focused?.SceneObject.Name}");
+    }
+
+    [Fact]
     public void The_table_s_back_button_goes_to_the_menu()
     {
         using var table = AtLocalTurn();

@@ -30,7 +30,7 @@ public class KeyboardPlayTests
         return table;
     }
 
-    private static void Press(TableFixture table, Key key, bool shift = false)
+    internal static void Press(TableFixture table, Key key, bool shift = false)
     {
         if (shift) table.Host.InjectKeyDown(Key.Shift);
         table.Host.InjectKeyDown(key);
@@ -41,7 +41,7 @@ public class KeyboardPlayTests
     }
 
     /// <summary>Tabs through the stops until <paramref name="target"/> (or an object inside it) has the focus.</summary>
-    private static void TabTo(TableFixture table, SceneObject target)
+    internal static void TabTo(TableFixture table, SceneObject target)
     {
         for (var i = 0; i < 60; i++)
         {
@@ -52,7 +52,7 @@ public class KeyboardPlayTests
             string.Join(", ", table.Host.Keyboard.ReachableStops().Select(s => s.Stop.SceneObject.Name)));
     }
 
-    private static bool IsOn(TableFixture table, SceneObject target) =>
+    internal static bool IsOn(TableFixture table, SceneObject target) =>
         table.Host.Keyboard.Focused?.SceneObject is { } focused && IsWithinObject(focused, target);
 
     private static void Carry(TableFixture table, Card card, SceneObject to)
