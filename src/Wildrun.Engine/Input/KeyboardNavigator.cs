@@ -120,7 +120,7 @@ public sealed class KeyboardNavigator
         }
         else if (direction is { } d)
         {
-            MoveTo(Current() is { } from ? Nearest(from.Point, d) ?? from : Nearest(focusPoint, null), showRing: true);
+            MoveTo(Current() is { } from ? Nearest(from.Point, d) ?? from : Landing(), showRing: true);
         }
         else if (tab)
         {
@@ -135,7 +135,7 @@ public sealed class KeyboardNavigator
             else
             {
                 // The first press shows where the keyboard is, or finds the stop again after a dialog covered it.
-                MoveTo(Nearest(focusPoint, null), showRing: true);
+                MoveTo(Landing(), showRing: true);
             }
         }
         events.AddRange(synthesized);
@@ -175,9 +175,9 @@ public sealed class KeyboardNavigator
             return;
         }
         Gather();
-        if (Nearest(focusPoint, null) is { } nearest)
+        if (Landing() is { } landing)
         {
-            FocusOn(nearest);
+            FocusOn(landing);
         }
         else
         {
@@ -261,6 +261,22 @@ public sealed class KeyboardNavigator
             return step > 0 ? stops[0] : stops[^1];
         }
         return stops[(index + step + stops.Count) % stops.Count];
+    }
+
+    // Where the focus goes when it must find a new place: a dialog's marked choice, else the stop nearest to it.
+    private Stop? Landing()
+    {
+        Stop? marked = null;
+        var best = float.MaxValue;
+        foreach (var stop in stops)
+        {
+            var distance = (stop.Point - focusPoint).Length();
+            if (distance < best && stop.Target.SceneObject.GetComponent<DefaultFocus>() is { IsActiveAndEnabled: true })
+            {
+                (marked, best) = (stop, distance);
+            }
+        }
+        return marked ?? Nearest(focusPoint, null);
     }
 
     /// <summary>The nearest stop from <paramref name="from"/>; with a direction, the nearest lying that way.</summary>

@@ -23,10 +23,13 @@ public static class DialogTemplates
         var ok = Widgets.ColouredButton(panel, "OkButton", ButtonType.green, "ok", ButtonSize, dialog.AcceptClicked);
         ok.SceneObject.Place(Layout.BottomCentre, ButtonSize, new Vector2(0, -130));
         dialog.okButton = ok.SceneObject;
+        ok.SceneObject.AddComponent<DefaultFocus>();
 
         dialog.yesNoContainer = ButtonRow(panel, "YesNo",
             ("YesButton", ButtonType.green, "yes", dialog.AcceptClicked),
             ("NoButton", ButtonType.red, "no", dialog.Hide));
+        // The keyboard lands on the choice that changes nothing.
+        dialog.yesNoContainer.FindChild("NoButton")!.AddComponent<DefaultFocus>();
         return dialog;
     }
 
@@ -35,9 +38,10 @@ public static class DialogTemplates
     public static QuitDialog QuitDialog(SceneObject parent, int sortOrder = QuitSortOrder)
     {
         var (dialog, panel, _, _) = Dialog<QuitDialog>(parent, "QuitDialog", sortOrder, titleKey: "quit_title", messageKey: "quit_message");
-        ButtonRow(panel, "Buttons",
+        var buttons = ButtonRow(panel, "Buttons",
             ("StayButton", ButtonType.green, "stay", dialog.Hide),
             ("QuitButton", ButtonType.red, "quit", dialog.ButtonClicked));
+        buttons.FindChild("StayButton")!.AddComponent<DefaultFocus>();
         return dialog;
     }
 

@@ -53,7 +53,8 @@ public static class GameSceneDialogs
         (dialog.superSkipToggle, dialog.superSkipCountText, dialog.superSkipTile) =
             PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card", /*loc*/ "super_skip_card_help", Key.Digit2);
 
-        PictureButton(panel, "Ok", width / 2, height - 110, 360, 130, "Buttons/green", dialog.okButtonPress, captionKey: /*loc*/ "play");
+        PictureButton(panel, "Ok", width / 2, height - 110, 360, 130, "Buttons/green", dialog.okButtonPress, captionKey: /*loc*/ "play")
+            .SceneObject.AddComponent<DefaultFocus>();
         var close = PictureButton(panel, "Close", width - 30, 30, 90, 90, "Dialogs/close", dialog.Hide);
         dialog.closeButton = close.SceneObject;
         dialog.closeButtonAvailable = true;

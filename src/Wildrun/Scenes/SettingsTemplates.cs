@@ -60,6 +60,8 @@ public static class SettingsTemplates
             button.Place(Layout.TopCentre, size, new Vector2(0, 80 + i * 170));
             if (entries[i].Name == "Leave")
                 dialog.leaveButton = button;
+            if (entries[i].Name == "Resume")
+                button.AddComponent<Engine.UI.DefaultFocus>();
         }
         return dialog;
     }
