@@ -44,6 +44,60 @@ public sealed class ConnectionLimitTests
         }
     }
 
+    [UnixFact]
+    public async Task Connections_past_what_the_open_file_limit_allows_are_turned_away_and_the_server_lives_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("wildrun-file-limit-").FullName;
+        try
+        {
+            await using var server = await ServerProcess.StartAsync(folder, openFileLimit: 600, moreArguments: ["--connections-per-address", "100000"]);
+            var flood = new List<TcpClient>();
+            try
+            {
+                // More connections than the process may hold files, each waiting in the upgrade.
+                for (var i = 0; i < 900; i++)
+                {
+                    var tcp = new TcpClient();
+                    flood.Add(tcp);
+                    using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                    try
+                    {
+                        await tcp.ConnectAsync(IPAddress.Loopback, server.GamePort, patience.Token);
+                    }
+                    catch (Exception e) when (e is SocketException or OperationCanceledException)
+                    {
+                        // The backlog is full: the flood has done what it can.
+                        break;
+                    }
+                }
+                await Task.Delay(TimeSpan.FromSeconds(1));
+                Assert.False(server.HasExited, "The server died under the flood.");
+            }
+            finally
+            {
+                flood.ForEach(tcp => tcp.Dispose());
+            }
+
+            await EventuallyAsync(async () =>
+            {
+                try
+                {
+                    await using var player = await GameClient.ConnectAsync(server.GamePort);
+                    return (await player.LoginAsync()).error.code == 0;
+                }
+                catch (Exception e) when (e is System.Net.WebSockets.WebSocketException or OperationCanceledException)
+                {
+                    Assert.False(server.HasExited, "The server died under the flood.");
+                    return false;
+                }
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The status line the game port answers an upgrade from <paramref name="from"/> with.</summary>
     private static async Task<string> UpgradeStatusAsync(int port, IPAddress from)
     {

@@ -21,12 +21,19 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public int GamePort { get; }
 
-    /// <summary>Starts the server on a free game port; with a PostgreSQL connection string it uses that database.</summary>
-    public static async Task<ServerProcess> StartAsync(string dataDirectory, string? postgresConnectionString = null)
+    public bool HasExited => process.HasExited;
+
+    /// <summary>
+    /// Starts the server on a free game port; with a PostgreSQL connection string it uses that database. With
+    /// <paramref name="openFileLimit"/> (Unix) the process may hold no more files than that.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string dataDirectory, string? postgresConnectionString = null, int? openFileLimit = null, params string[] moreArguments)
     {
         var serverDll = Path.Combine(AppContext.BaseDirectory, "Wildrun.Server.dll");
-        var start = ProcessSignals.StartInfo("dotnet",
-            [serverDll, "--no-route", "--game-port", "0", "--data-dir", dataDirectory, "--message-burst", "100000", "--messages-per-second", "100000"]);
+        string[] arguments = ["dotnet", serverDll, "--no-route", "--game-port", "0", "--data-dir", dataDirectory, "--message-burst", "100000", "--messages-per-second", "100000", .. moreArguments];
+        var start = openFileLimit is int limit
+            ? ProcessSignals.StartInfo("/bin/sh", ["-c", $"ulimit -n {limit} && exec \"$0\" \"$@\"", .. arguments])
+            : ProcessSignals.StartInfo(arguments[0], arguments[1..]);
         if (postgresConnectionString is not null)
         {
             start.ArgumentList.Add("--store");
