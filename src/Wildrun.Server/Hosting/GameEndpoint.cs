@@ -14,11 +14,12 @@ namespace Wildrun.Server.Hosting;
 /// Origin) is refused unless its origin is allowed, so a page open in a browser cannot reach a server on this
 /// machine's loopback. Each address holds at most its share of connections, so one peer cannot take them all.
 /// </summary>
-internal sealed class GameEndpoint(GameServerLimits limits, IReadOnlyCollection<string> allowedOrigins, ServerMetrics metrics)
+internal sealed class GameEndpoint(GameServerLimits limits, IReadOnlyCollection<string> allowedOrigins, ServerMetrics metrics, long? maxConnections = null)
 {
     private static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(30);
 
     private readonly AddressSlots slots = new(limits.ConnectionsPerAddress);
+    private long held;
 
     /// <summary>Answers the messages; set once before the server starts listening.</summary>
     public IMessageHandler? Handler { get; set; }
@@ -26,15 +27,27 @@ internal sealed class GameEndpoint(GameServerLimits limits, IReadOnlyCollection<
     /// <summary>The server is stopping: each connection closes with 1001 once its message in hand is answered.</summary>
     public CancellationToken Stopping { get; set; }
 
+    /// <summary>Where connections turned away for want of room are told; set once before the server starts listening.</summary>
+    public PeerLog? Log { get; set; }
+
     public void Listen(ListenOptions listen) => listen.Use(_ => ServeAsync);
 
     private async Task ServeAsync(ConnectionContext connection)
     {
         var handler = Handler ?? throw new InvalidOperationException("The game endpoint has no handler.");
         var peer = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+        var all = Interlocked.Increment(ref held);
+        if (all > maxConnections)
+        {
+            Interlocked.Decrement(ref held);
+            Log?.Warning($"The game server holds {maxConnections} connections, all that this process's open-file limit leaves room for; new ones are turned away until some close. A higher limit (ulimit -n) holds more.");
+            await AnswerAsync(connection, System.Text.Encoding.ASCII.GetBytes(UpgradeRequest.Refusal(503))).ConfigureAwait(false);
+            return;
+        }
         if (!slots.TryTake(peer))
         {
             // Refused before anything is read: a peer past its share costs as little as possible.
+            Interlocked.Decrement(ref held);
             await AnswerAsync(connection, System.Text.Encoding.ASCII.GetBytes(UpgradeRequest.Refusal(503))).ConfigureAwait(false);
             return;
         }
@@ -59,6 +72,7 @@ internal sealed class GameEndpoint(GameServerLimits limits, IReadOnlyCollection<
         finally
         {
             slots.Release(peer);
+            Interlocked.Decrement(ref held);
         }
     }
 

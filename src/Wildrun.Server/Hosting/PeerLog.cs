@@ -8,7 +8,7 @@ namespace Wildrun.Server.Hosting;
 /// Log lines caused by what peers send: a burst, then a steady rate, so that no peer can fill the log. Lines
 /// left out are counted, and the next line let through says how many.
 /// </summary>
-public sealed class PeerLog(ILogger logger, double linesPerSecond = 1, double burst = 20)
+public sealed class PeerLog(ILogger logger, double linesPerSecond = 1, double burst = 20, string about = "failed requests")
 {
     private readonly TokenBucketRateLimiter bucket = new(TokenBuckets.Options(linesPerSecond, burst));
     private long leftOut;
@@ -16,15 +16,31 @@ public sealed class PeerLog(ILogger logger, double linesPerSecond = 1, double bu
     /// <summary>A request that failed inside the server; its stack trace goes to the log.</summary>
     public void Fault(Exception fault)
     {
+        if (MayWrite())
+        {
+            logger.LogError(fault, "A request failed inside the server.");
+        }
+    }
+
+    public void Warning(string text)
+    {
+        if (MayWrite())
+        {
+            logger.LogWarning("{Text}", text);
+        }
+    }
+
+    private bool MayWrite()
+    {
         if (!TokenBuckets.TryTake(bucket))
         {
             Interlocked.Increment(ref leftOut);
-            return;
+            return false;
         }
         if (Interlocked.Exchange(ref leftOut, 0) is > 0 and var skipped)
         {
-            logger.LogWarning("{Count} log lines about failed requests were left out.", skipped);
+            logger.LogWarning("{Count} log lines about {About} were left out.", skipped, about);
         }
-        logger.LogError(fault, "A request failed inside the server.");
+        return true;
     }
 }

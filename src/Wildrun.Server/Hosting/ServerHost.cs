@@ -62,6 +62,7 @@ public sealed class ServerHost : IAsyncDisposable
         WebApplication? gameApp = null;
         WebApplication? routeApp = null;
         var metrics = new ServerMetrics();
+        var budget = ConnectionBudget.For(OpenFileLimit.Current());
         try
         {
             int? gamePort = null;
@@ -74,12 +75,13 @@ public sealed class ServerHost : IAsyncDisposable
                 }
                 (store, analyticsStore) = await OpenStoreAsync(options, cancellationToken).ConfigureAwait(false);
                 var content = options.Content ?? GameContent.LoadDefault();
-                var endpoint = new GameEndpoint(options.Limits, options.AllowedOrigins, metrics);
+                var endpoint = new GameEndpoint(options.Limits, options.AllowedOrigins, metrics, budget.Game);
                 gameApp = WebHostFactory.Create(options.BindAddress, requestedGamePort, endpoint.Listen);
                 var log = gameApp.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wildrun.Server.Game");
                 analytics = new AnalyticsCommand(analyticsStore, options.Limits);
                 commands = new GameCommands(store, content, options.Limits);
                 endpoint.Handler = new CommandDispatcher(commands, new PeerLog(log).Fault, analytics, metrics);
+                endpoint.Log = new PeerLog(log, linesPerSecond: 1.0 / 60, burst: 1, about: "connections turned away");
                 endpoint.Stopping = gameApp.Lifetime.ApplicationStopping;
                 await ListenAsync(gameApp, PortInUseException.GameServer, options.BindAddress, requestedGamePort, cancellationToken).ConfigureAwait(false);
                 gamePort = WebHostFactory.BoundPort(gameApp);
@@ -96,7 +98,7 @@ public sealed class ServerHost : IAsyncDisposable
                     UpdateLog: options.UpdateLog,
                     MaintenanceMessage: options.MaintenanceMessage,
                     MaintenanceUntil: options.MaintenanceUntil);
-                routeApp = WebHostFactory.Create(options.BindAddress, requestedRoutePort);
+                routeApp = WebHostFactory.Create(options.BindAddress, requestedRoutePort, maxConnections: budget.Route);
                 if (options.Report.Enabled)
                 {
                     ReportEndpoint.Map(routeApp, analyticsStore

@@ -13,7 +13,8 @@ namespace Wildrun.Server.Hosting;
 internal static class WebHostFactory
 {
     /// <param name="listen">Sets up the listener further (a connection handler of its own, say).</param>
-    public static WebApplication Create(IPAddress address, int port, Action<ListenOptions>? listen = null)
+    /// <param name="maxConnections">Connections held at once; a further one is closed at once.</param>
+    public static WebApplication Create(IPAddress address, int port, Action<ListenOptions>? listen = null, long? maxConnections = null)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -21,6 +22,7 @@ internal static class WebHostFactory
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxConcurrentConnections = maxConnections;
             kestrel.Listen(address, port, options => listen?.Invoke(options));
         });
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -30,6 +32,8 @@ internal static class WebHostFactory
         // Its request lines are below what we log, but while it logs at all every connection keeps an activity
         // and a log scope for as long as it lasts: a WebSocket session, hours.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        // It warns of every connection turned away at the limit: a flood would fill the log.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         return builder.Build();
     }
 
