@@ -78,6 +78,31 @@ public sealed partial class MonitoringTests
         Assert.Equal(HttpStatusCode.OK, back.StatusCode);
     }
 
+    [Theory, PostgresStoreData]
+    public async Task Health_is_503_while_the_store_answers_reads_but_fails_every_write(StoreKind kind)
+    {
+        string? connectionString = null;
+        await using var server = await TestServer.StartAsync(kind, configure: options => { connectionString = options.PostgresConnectionString; return options; });
+        using var http = new HttpClient();
+        await using var player = await server.ConnectAsync();
+        // The database refuses writes as a full disk does, and still answers reads.
+        await ExecuteAsync(connectionString!, """
+            CREATE FUNCTION disk_full() RETURNS trigger AS $$ BEGIN RAISE EXCEPTION 'could not extend file' USING ERRCODE = '53100'; END $$ LANGUAGE plpgsql;
+            CREATE TRIGGER disk_full BEFORE INSERT OR UPDATE ON users FOR EACH ROW EXECUTE FUNCTION disk_full();
+            """);
+
+        await player.SendAsync(new LoginRequest { data = new LoginData { token = "", deviceId = "d" } });
+        Assert.Equal(8, (await player.ReceiveErrorAsync()).error.code);
+        using (var failing = await http.GetAsync(server.RouteUrl + "/healthz"))
+        {
+            Assert.Equal((HttpStatusCode.ServiceUnavailable, "the store fails writes\n"), (failing.StatusCode, await failing.Content.ReadAsStringAsync()));
+        }
+
+        await ExecuteAsync(connectionString!, "DROP TRIGGER disk_full ON users");
+        Assert.Equal(0, (await player.LoginAsync()).error.code);
+        Assert.Equal("ok\n", await http.GetStringAsync(server.RouteUrl + "/healthz"));
+    }
+
     [Fact]
     public async Task A_route_service_without_a_game_server_is_healthy_and_has_metrics_of_nothing()
     {
@@ -86,6 +111,14 @@ public sealed partial class MonitoringTests
 
         Assert.Equal("ok\n", await http.GetStringAsync(host.RouteUrl + "/healthz"));
         Assert.Equal(0, Parse(await http.GetStringAsync(host.RouteUrl + "/metrics"))["wildrun_connections_total"]);
+    }
+
+    private static async Task ExecuteAsync(string connectionString, string sql)
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     /// <summary>The samples of a scrape by series; every line must be a comment or a well-formed sample.</summary>
