@@ -13,7 +13,11 @@ internal static class MonitoringPages
 
     private static readonly TimeSpan StoreTimeout = TimeSpan.FromSeconds(3);
 
-    /// <summary>200 "ok" while this process serves and its store answers; 503 naming the trouble otherwise.</summary>
+    // A write failed this recently, and none succeeded since, keeps the page at 503; after that it says ok
+    // again, so a server taken out of rotation (and written to no more) is tried again.
+    private static readonly TimeSpan WriteFailureShown = TimeSpan.FromSeconds(30);
+
+    /// <summary>200 "ok" while this process serves and its store answers and takes writes; 503 naming the trouble otherwise.</summary>
     public static HttpPage Health(IGameStore? store) => HttpPage.Read(HealthPath, async context =>
     {
         var problem = store is null ? null : await StoreProblemAsync(store, context.RequestAborted).ConfigureAwait(false);
@@ -31,7 +35,7 @@ internal static class MonitoringPages
         try
         {
             await store.PingAsync(timeout.Token).ConfigureAwait(false);
-            return null;
+            return store.WritesFailing(WriteFailureShown) ? "the store fails writes\n" : null;
         }
         catch (Exception) when (!aborted.IsCancellationRequested)
         {

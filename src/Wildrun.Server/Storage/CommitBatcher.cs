@@ -18,6 +18,7 @@ internal sealed class CommitBatcher : IAsyncDisposable
     private readonly Action forgetIdleConnections;
     private readonly bool atomicBatches;
     private readonly Func<Exception, bool> endedUnapplied;
+    private readonly Action<Exception?> noteOutcome;
     // Writers only enqueue; the first since the loop last looked also wakes it. No lock per write: a hundred
     // connections writing at once would queue on it.
     private readonly ConcurrentQueue<PendingWrite> queue = new();
@@ -34,9 +35,11 @@ internal sealed class CommitBatcher : IAsyncDisposable
     /// then a batch commits in the same round trip.
     /// </param>
     /// <param name="endedUnapplied">Whether a transient failure met while committing says the database ended the session before it committed.</param>
+    /// <param name="noteOutcome">Told of each commit: null when it succeeded, else the failure its writes got.</param>
     public CommitBatcher(Func<CancellationToken, Task<DbConnection>> openConnection, Func<Exception, bool> isTransient, Action forgetIdleConnections,
-        bool atomicBatches = false, Func<Exception, bool>? endedUnapplied = null)
+        bool atomicBatches = false, Func<Exception, bool>? endedUnapplied = null, Action<Exception?>? noteOutcome = null)
     {
+        this.noteOutcome = noteOutcome ?? (_ => { });
         this.openConnection = openConnection;
         this.isTransient = isTransient;
         this.forgetIdleConnections = forgetIdleConnections;
@@ -127,6 +130,7 @@ internal sealed class CommitBatcher : IAsyncDisposable
                     // One round trip: the batch commits as a whole or not at all.
                     applied = Applied.Unknown;
                     var again = await ExecuteBatchAsync(context, null, writes).ConfigureAwait(false);
+                    noteOutcome(null);
                     foreach (var pending in writes.Except(again))
                     {
                         pending.Complete();
@@ -164,12 +168,14 @@ internal sealed class CommitBatcher : IAsyncDisposable
                 {
                     await DropConnectionAsync().ConfigureAwait(false);
                 }
+                noteOutcome(error);
                 foreach (var pending in writes)
                 {
                     pending.Fail(error);
                 }
                 return true;
             }
+            noteOutcome(null);
             foreach (var pending in writes)
             {
                 pending.Complete();

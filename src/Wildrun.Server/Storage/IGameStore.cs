@@ -12,6 +12,12 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Completes when the database answers a trivial query; throws when it does not.</summary>
     Task PingAsync(CancellationToken cancellationToken = default);
 
+    /// <summary>
+    /// Whether the newest write the database finished failed there (a full disk, say) within the last
+    /// <paramref name="within"/>; a write that succeeds since clears it.
+    /// </summary>
+    bool WritesFailing(TimeSpan within) => false;
+
     Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default);
 
     Task<StoredUser?> GetUserAsync(long userId, CancellationToken cancellationToken = default);

@@ -38,6 +38,8 @@ public sealed class LevelViewCachingStore : IGameStore
 
     public Task PingAsync(CancellationToken cancellationToken = default) => inner.PingAsync(cancellationToken);
 
+    public bool WritesFailing(TimeSpan within) => inner.WritesFailing(within);
+
     public Task<StoredUser?> FindUserByTokenHashAsync(string tokenHash, CancellationToken cancellationToken = default) =>
         inner.FindUserByTokenHashAsync(tokenHash, cancellationToken);
 

@@ -15,10 +15,13 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
 
     private readonly Lazy<CommitBatcher[]> batchers;
 
+    // When the newest finished write failed in the database (Stopwatch ticks); 0 when it succeeded.
+    private long writeFailedAt;
+
     protected SqlGameStore()
     {
         batchers = new Lazy<CommitBatcher[]>(() => Enumerable.Range(0, WriterConnections)
-            .Select(_ => new CommitBatcher(OpenWriteConnectionAsync, IsTransient, ForgetIdleConnections, AtomicBatches, EndedUnapplied)).ToArray());
+            .Select(_ => new CommitBatcher(OpenWriteConnectionAsync, IsTransient, ForgetIdleConnections, AtomicBatches, EndedUnapplied, NoteWrite)).ToArray());
     }
 
     /// <summary>A connection for reads; disposing the lease gives it back.</summary>
@@ -50,6 +53,9 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
         }
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
+
+    public bool WritesFailing(TimeSpan within) =>
+        Volatile.Read(ref writeFailedAt) is var at and not 0 && System.Diagnostics.Stopwatch.GetElapsedTime(at) <= within;
 
     public Task PingAsync(CancellationToken cancellationToken = default) =>
         ReadAsync(lease => lease.Command("SELECT 1").ExecuteScalarAsync(cancellationToken), cancellationToken);
@@ -244,6 +250,19 @@ public abstract class SqlGameStore : IGameStore, IAnalyticsStore
             ForgetIdleConnections();
             await using var lease = await AcquireReadAsync(cancellationToken).ConfigureAwait(false);
             return await read(lease).ConfigureAwait(false);
+        }
+    }
+
+    // Only the database's own refusals count: a fault of ours in a write says nothing of the store.
+    private void NoteWrite(Exception? failure)
+    {
+        if (failure is null)
+        {
+            Volatile.Write(ref writeFailedAt, 0);
+        }
+        else if (failure is DbException)
+        {
+            Volatile.Write(ref writeFailedAt, System.Diagnostics.Stopwatch.GetTimestamp());
         }
     }
 
