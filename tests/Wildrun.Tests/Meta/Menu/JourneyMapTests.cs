@@ -41,6 +41,27 @@ public sealed class JourneyMapTests : IDisposable
         Assert.Empty(menu.Problems);
     }
 
+    [Fact]
+    public void Every_slots_stars_lie_inside_its_own_section_and_the_first_levels_in_view_at_the_start()
+    {
+        // A lower section is drawn after the one above it and the map ends with the first: stars standing out
+        // of a section's bottom would be covered by the next section's ground, or cut off by the bottom bar.
+        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 10, stars: [.. Enumerable.Repeat(3, 9)])]);
+        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
+        menu.Step();
+
+        foreach (var section in Journey.journeyUI.Sections)
+        {
+            var ground = section.Transform.WorldRect;
+            foreach (var slot in section.mapSectionUI.mapLevelUIs.Where(slot => slot.levelStars.SceneObject.ActiveSelf))
+            {
+                Assert.All(slot.levelStars.stars, star => Assert.InRange(star.Transform.WorldRect.YMax, ground.Y, ground.YMax));
+            }
+        }
+        var view = Scroll.Transform.WorldRect;
+        Assert.All(Journey.Slots[0].levelStars.stars, star => Assert.InRange(star.Transform.WorldRect.YMax, view.Y, view.YMax));
+    }
+
     [Theory]
     [InlineData(4, false)]
     [InlineData(6, true)]
