@@ -62,6 +62,22 @@ public sealed class JourneyMapTests : IDisposable
         Assert.All(Journey.Slots[0].levelStars.stars, star => Assert.InRange(star.Transform.WorldRect.YMax, view.Y, view.YMax));
     }
 
+    [Fact]
+    public void At_the_top_of_the_map_the_last_level_and_its_pointer_lie_clear_of_the_top_bar_and_the_arena_button()
+    {
+        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 10, stars: [.. Enumerable.Repeat(3, 9)])]);
+        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
+        menu.PressKey(Key.Home);
+        menu.StepSeconds(1.5f);
+
+        var last = Journey.Slots[^1];
+        var pointer = last.SceneObject.FindChild("CurrentPointer")!;
+        var covered = Journey.SceneObject.FindChild("ArenaButton")!.Transform.WorldRect.YMax;
+        Assert.True(covered >= Wildrun.Scenes.MenuScene.TopBarHeight);
+        Assert.InRange(last.Transform.WorldRect.Y, covered, Scroll.Transform.WorldRect.YMax);
+        Assert.InRange(pointer.Transform.WorldRect.Y, covered, Scroll.Transform.WorldRect.YMax);
+    }
+
     [Theory]
     [InlineData(4, false)]
     [InlineData(6, true)]
