@@ -15,6 +15,12 @@ public static class MenuSceneJourney
     public const float ScrollSmoothTime = 0.12f;
     private const float SeamOverlap = 4f;
 
+    /// <summary>
+    /// Ground above the last section: scrolled to the top, the last level and its pointer come out from under
+    /// the status bar and the arena button.
+    /// </summary>
+    public const float TopRoom = 480f;
+
     public static readonly Color NumberInk = Color.FromBytes(0x4A, 0x2C, 0x12);
 
     /// <param name="openArenas">What the arena button over the map does: open the arenas window.</param>
@@ -29,7 +35,9 @@ public static class MenuSceneJourney
         var viewport = Stretched(root, "Viewport");
         HitArea(viewport);
         var sections = Anchored(viewport, "Sections", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        sections.AddComponent<VerticalLayoutGroup>().ChildAlignment = TextAnchor.UpperCenter;
+        var column = sections.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.Padding = new Padding(0, 0, TopRoom, 0);
         sections.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var scroll = viewport.AddComponent<ScrollView>();
         scroll.Content = sections.Transform;
@@ -61,8 +69,10 @@ public static class MenuSceneJourney
         var ui = obj.AddComponent<MapSectionUI>();
         ui.bottomExtraMapGO = Placed(obj, "RoadStart", 860, MapShape.Height - 150, 320, 260);
         Picture(ui.bottomExtraMapGO, MapArt.Start(look));
-        ui.extraMapGO = Placed(obj, "RoadGoal", 220, 190, 360, 360);
-        Picture(ui.extraMapGO, MapArt.Goal(look));
+        // The map's top end: the ground (and the road) go on into the room above, beside the road's goal.
+        ui.extraMapGO = Stretched(obj, "MapTop");
+        Picture(Placed(ui.extraMapGO, "GroundAbove", MapShape.Width / 2, -MapShape.Height / 2, MapShape.Width, MapShape.Height), MapArt.Section(look));
+        Picture(Placed(ui.extraMapGO, "RoadGoal", 220, 190, 360, 360), MapArt.Goal(look));
         ui.mapLevelUIs = Enumerable.Range(0, MapShape.Slots).Select(i => Slot(obj, MapShape.Slot(i))).ToArray();
 
         var controller = obj.AddComponent<MapSectionController>();
