@@ -127,18 +127,7 @@ public class BackKeyTests
         using var table = new TableFixture(Level(Rules, bots: 2, phases: phases), seed: 3, appFrame: true);
         var screen = table.Table.gamePlayManagerUI;
         bool Shown() => phases == 1 ? screen.levelResultUI.holder.ActiveSelf : screen.levelDialogUI.dialog.ActiveSelf;
-        var discard = Center(table.Table.discardPileUI.SceneObject);
-        for (var frame = 0; frame < 60 * 60 * 20 && !Shown(); frame++)
-        {
-            if (table.LocalHasTurn)
-            {
-                table.Settle();
-                table.DrawFromPile();
-                table.DragCard(table.Hand[^1], discard);
-                continue;
-            }
-            table.Host.Step(HeadlessHost.DefaultDelta);
-        }
+        table.PlayPhase(Shown);
         Assert.True(Shown());
         var quit = Quit(table);
 

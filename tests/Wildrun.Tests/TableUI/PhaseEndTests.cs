@@ -9,24 +9,6 @@ namespace Wildrun.Tests.TableUI;
 [Collection(TableCollection.Name)]
 public class PhaseEndTests
 {
-    /// <summary>Plays the local seat's turns until the phase has ended and its screen shows.</summary>
-    private static void PlayPhase(TableFixture table, Func<bool> shown)
-    {
-        var discard = Center(table.Table.discardPileUI.SceneObject);
-        for (var frame = 0; frame < 60 * 60 * 20 && !shown(); frame++)
-        {
-            if (table.LocalHasTurn)
-            {
-                table.Settle();
-                table.DrawFromPile();
-                table.DragCard(table.Hand[^1], discard);
-                continue;
-            }
-            table.Host.Step(HeadlessHost.DefaultDelta);
-        }
-        Assert.True(shown(), "the phase end never showed");
-    }
-
     [Fact]
     public void After_a_phase_of_three_the_phase_table_places_every_seat_and_Continue_plays_the_next_phase()
     {
@@ -34,7 +16,7 @@ public class PhaseEndTests
         using var table = new TableFixture(level, seed: 3);
         var dialog = table.Table.gamePlayManagerUI.levelDialogUI;
 
-        PlayPhase(table, () => dialog.dialog.ActiveSelf);
+        table.PlayPhase(() => dialog.dialog.ActiveSelf);
 
         Assert.True(table.Table.gamePlayManager.PhaseEnded);
         Assert.False(table.Table.gamePlayManagerUI.levelResultUI.holder.ActiveSelf);
@@ -71,7 +53,8 @@ public class PhaseEndTests
         using var table = new TableFixture(level, seed: 8);
         var screen = table.Table.gamePlayManagerUI;
 
-        PlayPhase(table, () => screen.levelDialogUI.dialog.ActiveSelf);
+        // At the readable pace the phase ends in a bot's turn, so the two seconds are counted from here.
+        table.PlayPhase(() => screen.levelDialogUI.dialog.ActiveSelf, instant: false);
 
         Assert.True(level.LevelFinished);
         var dialog = screen.levelDialogUI;
@@ -96,7 +79,7 @@ public class PhaseEndTests
         var dialog = table.Table.gamePlayManagerUI.levelDialogUI;
         var scores = table.Table.gamePlayManagerUI.phaseScores!;
 
-        PlayPhase(table, () => dialog.dialog.ActiveSelf);
+        table.PlayPhase(() => dialog.dialog.ActiveSelf);
 
         Assert.Equal("Level 7", dialog.levelTitle.Value);
         var winner = Array.FindIndex(level.bots, seat => seat.levelProgressData.LastPhaseWinner);
@@ -128,7 +111,7 @@ public class PhaseEndTests
         using var table = new TableFixture(level, seed: 5, appFrame: true);
         var result = table.Table.gamePlayManagerUI.levelResultUI;
 
-        PlayPhase(table, () => result.holder.ActiveSelf);
+        table.PlayPhase(() => result.holder.ActiveSelf);
 
         Assert.False(table.Table.gamePlayManagerUI.levelDialogUI.dialog.ActiveSelf);
         var rows = result.playerResultUIs.Where(r => r.SceneObject.ActiveSelf).ToArray();

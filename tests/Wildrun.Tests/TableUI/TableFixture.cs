@@ -144,6 +144,39 @@ internal sealed class TableFixture : IDisposable
         Table.gamePlayManager.players.Length > 0 && ReferenceEquals(Table.gamePlayManager.TurnPlayer, Local) &&
         Table.drawPileUI.clickEventTrigger.Enabled;
 
+    /// <summary>
+    /// Plays the local seat's turns (draw, then discard the drawn card) until <paramref name="shown"/> holds,
+    /// the bots at the instant pace unless <paramref name="instant"/> is false, so a whole phase takes few
+    /// frames; the pace is back when it returns. A local turn takes its frames whole, so what
+    /// <paramref name="shown"/> waits for may have come a second before the return.
+    /// </summary>
+    public void PlayPhase(Func<bool> shown, bool instant = true)
+    {
+        var pace = TablePace.BotScale;
+        if (instant)
+            TablePace.BotScale = 0;
+        try
+        {
+            var discard = Center(Table.discardPileUI.SceneObject);
+            for (var frame = 0; frame < 60 * 60 * 20 && !shown(); frame++)
+            {
+                if (LocalHasTurn)
+                {
+                    Settle();
+                    DrawFromPile();
+                    DragCard(Hand[^1], discard);
+                    continue;
+                }
+                Host.Step(HeadlessHost.DefaultDelta);
+            }
+        }
+        finally
+        {
+            TablePace.BotScale = pace;
+        }
+        Assert.True(shown(), "the phase end never showed");
+    }
+
     /// <summary>Lets every glide finish.</summary>
     public void Settle() => Host.StepFrames(40);
 
