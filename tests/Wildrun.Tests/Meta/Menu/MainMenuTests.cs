@@ -139,6 +139,47 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_on_another_tab_goes_back_to_the_journey_and_on_the_journey_asks_to_quit()
+    {
+        var controller = menu.OpenMenu(FourArenas());
+        var tabs = controller.mainButtons.menuButton;
+        var quit = controller.SceneObject.GetComponentInChildren<Wildrun.App.Dialogs.QuitDialog>(includeInactive: true)!;
+        void Back()
+        {
+            menu.PressKey(Wildrun.Engine.Input.Key.Escape);
+            menu.StepSeconds(0.6f);
+        }
+        bool JourneyOn() => tabs[MenuButtonTypes.journey].mainMenuButtonUI.toggle.IsOn && controller.mainMenuUI.journeyHolder.ActiveSelf;
+
+        // The store, opened from the top bar; a notice over it closes first.
+        controller.OpenStore();
+        var shop = controller.mainMenuUI.shopPanel.GetComponent<Wildrun.Meta.Shop.ShopUI>()!;
+        menu.Step();
+        menu.Tap(shop.sections[0].items[0].SceneObject);
+        menu.StepSeconds(0.6f);
+        Back();
+        Assert.False(Wildrun.App.Dialogs.MessageDialog.instance!.IsShown);
+        Assert.True(controller.mainMenuUI.shopPanel.ActiveSelf);
+        Back();
+        Assert.True(JourneyOn());
+        Assert.False(controller.mainMenuUI.shopPanel.ActiveSelf);
+        Assert.False(quit.IsShown);
+
+        // From one tab to another, then back: one press goes to the journey.
+        menu.Tap(tabs[MenuButtonTypes.social].SceneObject);
+        menu.Tap(tabs[MenuButtonTypes.multiplayer].SceneObject);
+        Back();
+        Assert.True(JourneyOn());
+        Assert.False(quit.IsShown);
+
+        // Back on the journey by its own tab: nothing is left behind, the next press asks to quit.
+        menu.Tap(tabs[MenuButtonTypes.store].SceneObject);
+        menu.Tap(tabs[MenuButtonTypes.journey].SceneObject);
+        Back();
+        Assert.True(quit.IsShown);
+    }
+
+    [Fact]
     public void The_top_bar_shows_over_the_menu_and_its_counters_open_the_store_of_the_menu_on_show()
     {
         TopStatusController.Show(false);
