@@ -1,3 +1,4 @@
+using Wildrun.App.Dialogs;
 using Wildrun.Core.Records;
 using Wildrun.Engine.Objects;
 using Wildrun.Meta.Journey;
@@ -25,7 +26,15 @@ public sealed class MainMenuController : Component
     // One delegate, so that the counters of the run's top bar drop exactly it when the menu goes.
     private readonly Action openStore;
 
-    public MainMenuController() => openStore = OpenStore;
+    // On the back stack while a tab other than the journey is on: the back key goes back to the journey.
+    private readonly Action backToJourney;
+    private bool backToJourneyStacked;
+
+    public MainMenuController()
+    {
+        openStore = OpenStore;
+        backToJourney = BackToJourney;
+    }
 
     /// <summary>The journey on show, once an arena has been chosen.</summary>
     public JourneyController? Journey { get; private set; }
@@ -67,6 +76,25 @@ public sealed class MainMenuController : Component
     {
         MenuButtons[tab].SetActive(isOn);
         LevelDialogEvents.OnShowShop(tab == MenuButtonTypes.store);
+        if (isOn)
+            StackBackToJourney(tab != MenuButtonTypes.journey);
+    }
+
+    private void StackBackToJourney(bool stacked)
+    {
+        if (stacked == backToJourneyStacked)
+            return;
+        backToJourneyStacked = stacked;
+        if (stacked)
+            BackStack.Add(backToJourney);
+        else
+            BackStack.Remove(backToJourney);
+    }
+
+    private void BackToJourney()
+    {
+        backToJourneyStacked = false;
+        mainButtons.menuButton[MenuButtonTypes.journey].CallOnClick();
     }
 
     /// <summary>Replaces the journey on show by the one of the arena at <paramref name="index"/>.</summary>
