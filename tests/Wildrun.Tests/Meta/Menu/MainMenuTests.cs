@@ -180,6 +180,31 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_the_arenas_window_and_then_asks_to_quit()
+    {
+        var controller = menu.OpenMenu(FourArenas());
+        var ui = controller.mainMenuUI;
+        var quit = controller.SceneObject.GetComponentInChildren<Wildrun.App.Dialogs.QuitDialog>(includeInactive: true)!;
+        void Back()
+        {
+            menu.PressKey(Wildrun.Engine.Input.Key.Escape);
+            menu.StepSeconds(0.6f);
+        }
+
+        menu.Tap(controller.Journey!.SceneObject.FindChild("ArenaButton")!);
+        Back();
+        Assert.False(ui.IsArenaWindowShown);
+        Assert.False(quit.IsShown);
+
+        // Closed by choosing an arena, the window leaves nothing on the back stack.
+        menu.Tap(controller.Journey!.SceneObject.FindChild("ArenaButton")!);
+        menu.Tap(ui.arenaHolder.Children[1]);
+        Assert.Equal(2, controller.Journey!.arenaData!.arena);
+        Back();
+        Assert.True(quit.IsShown);
+    }
+
+    [Fact]
     public void The_top_bar_shows_over_the_menu_and_its_counters_open_the_store_of_the_menu_on_show()
     {
         TopStatusController.Show(false);
