@@ -1,3 +1,4 @@
+using Wildrun.App.Dialogs;
 using Wildrun.Engine.Objects;
 using Wildrun.Meta.Journey;
 
@@ -20,10 +21,19 @@ public sealed class MainMenuUI : Component
 
     public bool IsArenaWindowShown => arenasListHolder.ActiveSelf;
 
+    // The window's closing, on the back stack while it is open, as a dialog's is.
+    private Action? closeByBack;
+
     /// <summary>Shows or closes the arenas window; it is only switched when its state differs.</summary>
     public void ArenaSelectionWindow(bool show)
     {
-        if (arenasListHolder.ActiveSelf != show)
-            arenasListHolder.SetActive(show);
+        if (arenasListHolder.ActiveSelf == show)
+            return;
+        arenasListHolder.SetActive(show);
+        closeByBack ??= () => ArenaSelectionWindow(false);
+        if (show)
+            BackStack.Add(closeByBack);
+        else
+            BackStack.Remove(closeByBack);
     }
 }
