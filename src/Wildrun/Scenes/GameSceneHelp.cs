@@ -69,7 +69,8 @@ public static class GameSceneHelp
                 cardObject.Transform.SizeDelta = new Vector2(CardArt.Width * scale, CardArt.Height * scale);
                 var example = cardObject.AddComponent<HelpCardUI>();
                 example.image = Picture(cardObject, CardArt.Plate);
-                example.numberText = Label(Stretched(cardObject, "Number"), 44, Color.White);
+                // Below the strip the colour's mark takes along the top.
+                example.numberText = Label(Stretched(cardObject, "Number", 0, 30, 0, 0), 44, Color.White);
                 example.colourMark = ExampleMark(cardObject, CardArt.Width * scale);
                 example.cardColor = cards[i].Color;
                 example.cardNumber = cards[i].Number;
