@@ -155,6 +155,15 @@ public class BackKeyTests
         Assert.True(KeyboardPlayTests.IsOn(table, pause.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("Resume")!),
             $"the focus is on {table.Host.Keyboard.Focused?.SceneObject.Name}");
 
+        // The settings over the pause: on their first row, not on whichever row lies nearest to Settings.
+        KeyboardPlayTests.TabTo(table, pause.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("Settings")!);
+        KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);
+        table.Host.StepSeconds(0.5f);
+        Assert.True(pause.settingsDialog.SceneObject.ActiveSelf);
+        Assert.True(KeyboardPlayTests.IsOn(table, pause.settingsDialog.languageValue.SceneObject.Parent!),
+            $"the focus is on {table.Host.Keyboard.Focused?.SceneObject.Parent?.Parent?.Name}");
+        table.PressBack();
+
         KeyboardPlayTests.TabTo(table, pause.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("Quit")!);
         KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);
         table.Host.StepSeconds(0.5f);
