@@ -26,6 +26,8 @@ public static class SettingsTemplates
         var laid = new List<SettingRowUI>();
         LocalizeText Row(string labelKey, Action next) => SettingRow(rows, index++, labelKey, next, laid);
         dialog.languageValue = Row(/*loc*/ "settings_language", dialog.NextLanguage);
+        // The keyboard starts on the first row, wherever the dialog was opened from.
+        dialog.languageValue.SceneObject.Parent!.AddComponent<Engine.UI.DefaultFocus>();
         dialog.animationValue = Row(/*loc*/ "settings_animation_speed", dialog.NextAnimationSpeed);
         dialog.botPaceValue = Row(/*loc*/ "settings_bot_pace", dialog.NextBotPace);
         dialog.volumeValue = Row(/*loc*/ "settings_volume", dialog.NextVolume);
