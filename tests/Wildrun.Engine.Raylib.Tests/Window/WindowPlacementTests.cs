@@ -36,6 +36,30 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [WindowFact]
+    public void A_window_remembered_from_a_larger_screen_opens_wholly_on_this_one()
+    {
+        // Closed on a tall monitor since unplugged: its top on this screen, its bottom far below it.
+        var store = new Storage.PreferencesStore(Path.Combine(folder, Storage.PreferencesStore.FileName), new Diagnostics.DebugLog(false));
+        store.SetInt(WindowPlacement.KeyX, 100);
+        store.SetInt(WindowPlacement.KeyY, 20);
+        store.SetInt(WindowPlacement.KeyWidth, 1000);
+        store.SetInt(WindowPlacement.KeyHeight, 1800);
+        Assert.True(store.Save());
+
+        using var host = Open();
+        host.RunFrame();
+
+        var monitor = Rl.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        var position = Rl.GetWindowPosition();
+        var (width, height) = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Assert.True(position.X >= 0 && position.Y >= 0 && position.X + width <= screenWidth && position.Y + height <= screenHeight,
+            $"window {width}x{height} at {position} on a {screenWidth}x{screenHeight} screen");
+        // Shrunk as a whole: the portrait shape stays.
+        Assert.Equal(1000.0 / 1800.0, width / (double)height, tolerance: 0.005);
+    }
+
+    [WindowFact]
     public void The_window_opens_where_and_as_large_as_the_last_run_left_it()
     {
         using (var first = Open())
