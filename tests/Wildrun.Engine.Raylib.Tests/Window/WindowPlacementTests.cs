@@ -35,6 +35,22 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(usable, WindowPlacement.Usable(place, monitors));
     }
 
+    public static TheoryData<Rect, Rect> Fits() => new()
+    {
+        { new Rect(100, 50, 500, 900), new Rect(100, 50, 500, 900) },      // fits: left as it is
+        { new Rect(1600, 50, 500, 900), new Rect(1420, 50, 500, 900) },    // over the right edge: moved in
+        { new Rect(100, 20, 1000, 2160), new Rect(100, 0, 500, 1080) },    // taller than the screen: halved, to its top
+        { new Rect(2200, 100, 600, 1400), new Rect(2200, 0, 438, 1024) },  // on the second, smaller monitor
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void A_usable_place_is_brought_wholly_onto_the_monitor_that_shows_its_title_bar(Rect place, Rect fitted)
+    {
+        (Vector2, Vector2)[] monitors = [(Vector2.Zero, new Vector2(1920, 1080)), (new Vector2(1920, 0), new Vector2(1280, 1024))];
+        Assert.Equal(fitted, WindowPlacement.FitOnMonitor(place, monitors));
+    }
+
     [WindowFact]
     public void A_window_remembered_from_a_larger_screen_opens_wholly_on_this_one()
     {
