@@ -68,6 +68,25 @@ public class MagicWildTests
     }
 
     [Fact]
+    public void By_keyboard_the_magic_wild_is_opened_and_a_card_chosen_as_by_taps()
+    {
+        using var table = Start();
+        KeyboardPlayTests.TabTo(table, table.Table.magicWildButton);
+        KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);
+        Assert.True(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
+
+        var red9 = table.Hand.Single(c => c.ToString() == "Red 9");
+        KeyboardPlayTests.TabTo(table, red9.SceneObject);
+        KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);
+        table.Settle();
+
+        Assert.Equal(CardType.Wild, red9.CardData.cardType);
+        Assert.Equal(1, UserData.UserResources.magic_wild);
+        Assert.False(table.Table.localPlayerUI.magicWildBackground.ActiveSelf);
+        Assert.False(table.Host.Keyboard.Carrying);
+    }
+
+    [Fact]
     public void A_card_turned_wild_no_longer_answers_taps_and_the_count_never_goes_below_zero()
     {
         using var analytics = new Wildrun.Tests.Match.RecordedAnalytics();

@@ -12,6 +12,35 @@ namespace Wildrun.Tests.TableUI;
 public class SkipPlayTests
 {
     [Fact]
+    public void By_keyboard_a_skip_is_carried_to_an_opponent_as_by_a_drag()
+    {
+        CardDataObject[] script =
+        [
+            .. Enumerable.Range(1, 9).Select(n => Number(CardColor.Blue, n)), Kind(CardType.Skip),
+            .. Enumerable.Range(1, 10).Select(n => Number(CardColor.Green, n > 9 ? 12 : n)),
+            Number(CardColor.Red, 11),
+        ];
+        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 1), script);
+        table.PlayUntilLocalTurn();
+        var bot = table.Table.gamePlayManager.players[1];
+        var seat = (OpponentPlayerUI)((OpponentPlayer)bot).opponentPlayerUI!;
+        KeyboardPlayTests.TabTo(table, table.Table.drawPileUI.SceneObject);
+        KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);
+        table.Settle();
+
+        var skip = table.Hand.Single(c => c.CardData.cardType == CardType.Skip);
+        KeyboardPlayTests.TabTo(table, skip.SceneObject);
+        KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);
+        KeyboardPlayTests.TabTo(table, seat.skipDropArea);
+        KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);
+        table.Settle();
+
+        Assert.True(bot.Skip);
+        Assert.Same(bot, skip.SkipedPlayer);
+        Assert.DoesNotContain(skip, table.Local.Cards);
+    }
+
+    [Fact]
     public void A_skip_dropped_on_the_opponent_shows_its_overlay_and_costs_it_a_turn_of_one_and_a_half_plus_one_seconds()
     {
         // The local seat is dealt first, then the bot; a Skip sits at the local hand's right end.
