@@ -47,6 +47,33 @@ public sealed class MenuKeyboardTests : IDisposable
     }
 
     [Fact]
+    public void Every_offer_of_the_shop_is_reached_by_keyboard_and_scrolled_into_sight()
+    {
+        menu.OpenMenu([MenuArenas.Arena(1, 5, current: 1)]);
+        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
+        menu.Menu.OpenStore();
+        menu.Step(30);
+        var shop = menu.Menu.mainMenuUI.shopPanel;
+        var view = shop.GetComponentInChildren<Engine.UI.ScrollView>()!.Transform.WorldRect;
+        var offers = shop.GetComponent<Wildrun.Meta.Shop.ShopUI>()!.sections.SelectMany(section => section.items).ToList();
+        Assert.Contains(offers, offer => offer.Transform.WorldRect.YMax > view.YMax);
+
+        var reached = new HashSet<Wildrun.Meta.Shop.ShopItemUI>();
+        for (var i = 0; i < 60 && reached.Count < offers.Count; i++)
+        {
+            menu.PressKey(Key.Tab);
+            menu.StepSeconds(0.5f);
+            var offer = offers.FirstOrDefault(o => FocusIsOn(o.SceneObject));
+            if (offer is null)
+                continue;
+            reached.Add(offer);
+            var rect = offer.Transform.WorldRect;
+            Assert.True(rect.Y >= view.Y - 0.5f && rect.YMax <= view.YMax + 0.5f, $"{offer.titleText.Value} at {rect}, the view {view}");
+        }
+        Assert.Equal(offers.Count, reached.Count);
+    }
+
+    [Fact]
     public void The_settings_open_from_the_map_by_keyboard()
     {
         menu.OpenMenu([MenuArenas.Arena(1, 10, current: 3)]);
