@@ -227,6 +227,23 @@ public sealed class KeyboardNavigator
         {
             Point(InputEventKind.PointerMove, stop.Value.Point);
         }
+        else
+        {
+            Reveal(stop.Value.Target.SceneObject);
+        }
+    }
+
+    // A stop partly out of a scrolling view is brought into it, so the ring never sits around something hidden.
+    private static void Reveal(SceneObject stop)
+    {
+        for (var parent = stop.Parent; parent is not null; parent = parent.Parent)
+        {
+            if (parent.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll && scroll.Content is { } content
+                && (stop == content.SceneObject || stop.IsDescendantOf(content.SceneObject)))
+            {
+                scroll.Reveal(stop.Transform.WorldRect);
+            }
+        }
     }
 
     private void FocusOn(Stop stop)

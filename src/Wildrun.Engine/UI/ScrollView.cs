@@ -179,6 +179,30 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         MoveContentTo(next);
     }
 
+    /// <summary>
+    /// Scrolls just far enough that <paramref name="world"/> (a rectangle of the content, in world units)
+    /// lies inside the view, or starts at its top or left edge when larger; gliding with <see cref="SmoothTime"/>.
+    /// </summary>
+    public void Reveal(Rect world)
+    {
+        if (Content is null || !Measure(out var view, out _))
+        {
+            return;
+        }
+        var shift = new Vector2(
+            Horizontal ? RevealShift(view.X, view.Width, world.X, world.Width) : 0f,
+            Vertical ? RevealShift(view.Y, view.Height, world.Y, world.Height) : 0f);
+        if (shift != Vector2.Zero)
+        {
+            GoTo(Content.AnchoredPosition + shift);
+        }
+    }
+
+    private static float RevealShift(float viewStart, float viewSize, float start, float size) =>
+        start < viewStart || size > viewSize ? viewStart - start
+        : start + size > viewStart + viewSize ? viewStart + viewSize - (start + size)
+        : 0f;
+
     private void GoTo(Vector2 anchoredPosition)
     {
         var target = Clamped(anchoredPosition);

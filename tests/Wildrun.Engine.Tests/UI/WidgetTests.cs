@@ -165,6 +165,27 @@ public sealed class WidgetTests : IDisposable
         Assert.False(view.IsGliding);
     }
 
+    public static TheoryData<string, float, float, float, float> Reveals() => new()
+    {
+        // what; the content's top before; the rectangle's top and height in the 3000-unit content (the view
+        // shows 1000); the content's top after
+        { "already in sight: no move", -500f, 700f, 200f, -500f },
+        { "below the view: up just far enough", 0f, 1500f, 200f, -700f },
+        { "above the view: down to its top", -2000f, 300f, 200f, -300f },
+        { "taller than the view: its top at the view's top", 0f, 1200f, 1500f, -1200f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reveals))]
+    public void Reveal_scrolls_just_enough_to_bring_a_rectangle_into_the_view(string what, float before, float top, float height, float after)
+    {
+        var (view, content) = TallScrollView(smoothTime: 0f);
+        view.ScrollBy(new Vector2(0, before));
+        view.Reveal(new Rect(0, before + top, 400, height));
+
+        Assert.True(Math.Abs(after - Ui.TopLeft(content).Y) < 0.001f, $"{what}: the content's top at {Ui.TopLeft(content).Y}");
+    }
+
     private (ScrollView View, SceneObject Content) TallScrollView(float smoothTime)
     {
         ScrollView view = null!;
