@@ -41,8 +41,17 @@ public static class FolderCheck
         {
             UnauthorizedAccessException => "no permission to write there",
             PathTooLongException => "the path is too long",
-            _ => "it cannot be written there (" + e.Message.Replace(Path.GetFullPath(folder), "the folder", StringComparison.Ordinal) + ")",
+            // Raised by the folder's creation: the system holds no place for a folder there (such as /proc).
+            FileNotFoundException or DirectoryNotFoundException => "a folder cannot be made there",
+            _ => "it cannot be written there (" + WithoutPaths(e.Message, folder) + ")",
         };
+    }
+
+    // The system's own words, less the paths they quote (the probe file's name means nothing to the user).
+    private static string WithoutPaths(string message, string folder)
+    {
+        var quoted = message.IndexOf(" : '", StringComparison.Ordinal) is var at and >= 0 ? message[..at] : message;
+        return quoted.Replace(Path.GetFullPath(folder), "the folder", StringComparison.Ordinal).TrimEnd('.');
     }
 
     private static string? FileInTheWay(string folder)

@@ -149,6 +149,15 @@ public sealed class StartSceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_data_folder_where_the_system_allows_none_says_so_instead_of_a_missing_file()
+    {
+        // Linux's /proc holds no folders of ours: making one fails as if a file were missing.
+        if (!OperatingSystem.IsLinux()) return;
+        string folder = "/proc/wildrun-data";
+        Assert.Equal($"--data-dir {folder}: a folder cannot be made there.", DataFolderCheck.Problem(folder));
+    }
+
     [LockedFolderFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_data_folder_that_cannot_be_written_is_named_with_the_reason_not_the_probe_file()
