@@ -144,11 +144,6 @@ public sealed class MainMenuTests : IDisposable
         var controller = menu.OpenMenu(FourArenas());
         var tabs = controller.mainButtons.menuButton;
         var quit = controller.SceneObject.GetComponentInChildren<Wildrun.App.Dialogs.QuitDialog>(includeInactive: true)!;
-        void Back()
-        {
-            menu.PressKey(Wildrun.Engine.Input.Key.Escape);
-            menu.StepSeconds(0.6f);
-        }
         bool JourneyOn() => tabs[MenuButtonTypes.journey].mainMenuButtonUI.toggle.IsOn && controller.mainMenuUI.journeyHolder.ActiveSelf;
 
         // The store, opened from the top bar; a notice over it closes first.
@@ -185,11 +180,6 @@ public sealed class MainMenuTests : IDisposable
         var controller = menu.OpenMenu(FourArenas());
         var ui = controller.mainMenuUI;
         var quit = controller.SceneObject.GetComponentInChildren<Wildrun.App.Dialogs.QuitDialog>(includeInactive: true)!;
-        void Back()
-        {
-            menu.PressKey(Wildrun.Engine.Input.Key.Escape);
-            menu.StepSeconds(0.6f);
-        }
 
         menu.Tap(controller.Journey!.SceneObject.FindChild("ArenaButton")!);
         Back();
@@ -225,5 +215,12 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal([1, 1, 1, 1], new[] { energy, gems }.SelectMany(counter =>
             new[] { counter.resourceUI.mainButton.OnClick.RuntimeCount, counter.resourceUI.plusButton.OnClick.RuntimeCount }));
         Assert.Empty(menu.Problems);
+    }
+
+    // The back key, then the half second in which it does nothing again.
+    private void Back()
+    {
+        menu.PressKey(Wildrun.Engine.Input.Key.Escape);
+        menu.StepSeconds(Wildrun.App.Dialogs.BackStack.RepeatGuard + 0.1f);
     }
 }
