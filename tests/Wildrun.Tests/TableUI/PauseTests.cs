@@ -25,6 +25,23 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void Without_its_way_back_to_the_menu_the_pause_closes_up_its_buttons()
+    {
+        using var table = new TableFixture(Level([new RuleData("set", 3)], bots: 1));
+        table.PlayUntilLocalTurn();
+        var pause = table.Table.SceneObject.GetComponentInChildren<PauseDialogUI>(includeInactive: true)!;
+        // As in the guided match, which offers no way out to the menu.
+        pause.leaveButton!.SetActive(false);
+        table.Host.Run(pause.Show);
+        table.Host.StepFrames(3);
+
+        var shown = pause.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.Children.Where(b => b.ActiveSelf)
+            .Select(b => b.Transform.WorldRect.Y).ToArray();
+        Assert.Equal(3, shown.Length);
+        Assert.Equal(shown[1] - shown[0], shown[2] - shown[1], 0.5f);
+    }
+
+    [Fact]
     public void The_back_key_pauses_the_match_until_pressed_again_and_settings_open_over_the_pause()
     {
         GameSettings.Current = new GameSettings { AnimationSpeedPercent = 150 };
