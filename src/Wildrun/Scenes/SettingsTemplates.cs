@@ -55,11 +55,15 @@ public static class SettingsTemplates
             .. quit is null ? [] : new[] { ("Quit", ButtonType.gray, /*loc*/ "quit_game", quit) },
         ];
         var buttons = new SceneObject("Buttons", panel).Stretch(0, 200, 0, 60);
+        // In a column, so that a hidden button (Leave, in the guided match) leaves no hole.
+        var column = buttons.AddComponent<Engine.UI.VerticalLayoutGroup>();
+        column.Padding = new Engine.UI.Padding(0, 0, 15, 0);
+        column.Spacing = 40;
+        column.ChildAlignment = Engine.UI.TextAnchor.UpperCenter;
         for (var i = 0; i < entries.Length; i++)
         {
             var size = new Vector2(460, 130);
             var button = Widgets.ColouredButton(buttons, entries[i].Name, entries[i].Colour, entries[i].Key, size, entries[i].Click).SceneObject;
-            button.Place(Layout.TopCentre, size, new Vector2(0, 80 + i * 170));
             if (entries[i].Name == "Leave")
                 dialog.leaveButton = button;
             if (entries[i].Name == "Resume")
