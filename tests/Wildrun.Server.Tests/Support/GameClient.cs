@@ -110,6 +110,9 @@ public sealed class GameClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Cuts the connection without a close frame, as a client that goes away does.</summary>
+    public void Abort() => socket.Abort();
+
     public async ValueTask DisposeAsync()
     {
         if (socket.State == WebSocketState.Open)
