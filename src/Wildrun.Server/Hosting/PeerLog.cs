@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.Extensions.Logging;
 using Wildrun.Server.Game;
+using Wildrun.Server.Storage;
 
 namespace Wildrun.Server.Hosting;
 
@@ -8,15 +9,27 @@ namespace Wildrun.Server.Hosting;
 /// Log lines caused by what peers send: a burst, then a steady rate, so that no peer can fill the log. Lines
 /// left out are counted, and the next line let through says how many.
 /// </summary>
-public sealed class PeerLog(ILogger logger, double linesPerSecond = 1, double burst = 20, string about = "failed requests")
+/// <param name="store">Words the store's own failures (a full disk, a stopped database) as one line each.</param>
+public sealed class PeerLog(ILogger logger, double linesPerSecond = 1, double burst = 20, string about = "failed requests", StoreFaults? store = null)
 {
     private readonly TokenBucketRateLimiter bucket = new(TokenBuckets.Options(linesPerSecond, burst));
     private long leftOut;
 
-    /// <summary>A request that failed inside the server; its stack trace goes to the log.</summary>
+    /// <summary>
+    /// A request that failed inside the server: a failure of the store is one line saying what to do; any
+    /// other is a fault of the program, and its stack trace goes to the log.
+    /// </summary>
     public void Fault(Exception fault)
     {
-        if (MayWrite())
+        if (!MayWrite())
+        {
+            return;
+        }
+        if (store?.RequestLine(fault) is { } line)
+        {
+            logger.LogError("{Line}", line);
+        }
+        else
         {
             logger.LogError(fault, "A request failed inside the server.");
         }

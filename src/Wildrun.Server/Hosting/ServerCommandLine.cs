@@ -6,6 +6,7 @@ using System.Text.Json;
 using Wildrun.Core.CommandLine;
 using Wildrun.Server.Game;
 using Wildrun.Server.Route;
+using Wildrun.Server.Storage;
 
 namespace Wildrun.Server.Hosting;
 
@@ -141,7 +142,7 @@ public static class ServerCommandLine
                 await parse.InvocationConfiguration.Error.WriteLineAsync($"{Program}: {(e.Service == PortInUseException.GameServer ? "--game-port" : "--route-port")} {e.Port}: {e.Message}").ConfigureAwait(false);
                 return ExitCodes.Failed;
             }
-            catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException or Npgsql.NpgsqlException or Microsoft.Data.Sqlite.SqliteException)
+            catch (Exception e) when (e is StoreUnavailableException or ArgumentException or InvalidDataException or IOException or UnauthorizedAccessException or Npgsql.NpgsqlException or Microsoft.Data.Sqlite.SqliteException)
             {
                 await parse.InvocationConfiguration.Error.WriteLineAsync($"{Program}: {e.Message}").ConfigureAwait(false);
                 return ExitCodes.Failed;
@@ -156,8 +157,13 @@ public static class ServerCommandLine
         var settingsFile = parse.GetValue(settings);
         if (settingsFile is not null && SettingsProblem(settingsFile) is { } unreadable)
             problems.Add($"--settings {settingsFile}: {unreadable}.");
-        else if (parse.GetValue(store) == Postgres && PostgresConnectionString(settingsFile) is null)
-            problems.Add($"--store postgres: needs a connection string in ${PostgresVariable} or in the settings file under \"postgres\".");
+        else if (parse.GetValue(store) == Postgres)
+        {
+            if (PostgresConnectionString(settingsFile) is not { } connectionString)
+                problems.Add($"--store postgres: needs a connection string in ${PostgresVariable} or in the settings file under \"postgres\".");
+            else if (ConnectionStringProblem(connectionString) is { } wrong)
+                problems.Add($"--store postgres: the connection string cannot be read: {wrong}.");
+        }
         if (parse.GetValue(noRoute) && parse.GetValue(noGame))
             problems.Add("--no-route and --no-game: nothing would run.");
         return problems;
@@ -194,6 +200,20 @@ public static class ServerCommandLine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "cannot be read: " + e.Message;
+        }
+    }
+
+    // The driver's words name the setting, never its value: the string may hold a password.
+    private static string? ConnectionStringProblem(string connectionString)
+    {
+        try
+        {
+            _ = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+            return null;
+        }
+        catch (ArgumentException e)
+        {
+            return (e.ParamName is { } name ? e.Message.Replace($" (Parameter '{name}')", "", StringComparison.Ordinal) : e.Message).TrimEnd('.');
         }
     }
 

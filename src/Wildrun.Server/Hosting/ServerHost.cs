@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Wildrun.Core.CommandLine;
 using Wildrun.Server.Content;
 using Wildrun.Server.Game;
 using Wildrun.Server.Monitoring;
@@ -68,19 +69,25 @@ public sealed class ServerHost : IAsyncDisposable
             int? gamePort = null;
             if (options.GamePort is int requestedGamePort)
             {
+                var faults = StoreFaultsOf(options);
                 if (options.PostgresConnectionString is not { Length: > 0 })
                 {
+                    // Said here too for the game's own server, which has no command line to check the folder.
+                    if (FolderCheck.Problem(options.DataDirectory) is { } unusable)
+                    {
+                        throw new StoreUnavailableException($"The data folder {Path.GetFullPath(options.DataDirectory)} cannot be used: {unusable}.");
+                    }
                     OwnerOnly.Folder(options.DataDirectory);
                     dataLock = DataDirectoryLock.Acquire(options.DataDirectory);
                 }
-                (store, analyticsStore) = await OpenStoreAsync(options, cancellationToken).ConfigureAwait(false);
+                (store, analyticsStore) = await OpenStoreAsync(options, faults, cancellationToken).ConfigureAwait(false);
                 var content = options.Content ?? GameContent.LoadDefault();
                 var endpoint = new GameEndpoint(options.Limits, options.AllowedOrigins, metrics, budget.Game);
                 gameApp = WebHostFactory.Create(options.BindAddress, requestedGamePort, endpoint.Listen);
                 var log = gameApp.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Wildrun.Server.Game");
                 analytics = new AnalyticsCommand(analyticsStore, options.Limits);
                 commands = new GameCommands(store, content, options.Limits);
-                endpoint.Handler = new CommandDispatcher(commands, new PeerLog(log).Fault, analytics, metrics);
+                endpoint.Handler = new CommandDispatcher(commands, new PeerLog(log, store: faults).Fault, analytics, metrics);
                 endpoint.Log = new PeerLog(log, linesPerSecond: 1.0 / 60, burst: 1, about: "connections turned away");
                 endpoint.Stopping = gameApp.Lifetime.ApplicationStopping;
                 await ListenAsync(gameApp, PortInUseException.GameServer, options.BindAddress, requestedGamePort, cancellationToken).ConfigureAwait(false);
@@ -144,23 +151,34 @@ public sealed class ServerHost : IAsyncDisposable
         dataLock?.Dispose();
     }
 
+    /// <summary>How the failures of this process's store are told to its operator.</summary>
+    private static StoreFaults StoreFaultsOf(ServerOptions options) =>
+        options.PostgresConnectionString is { Length: > 0 } postgres
+            ? new PostgresFaults(postgres)
+            : new SqliteFaults(Path.Combine(options.DataDirectory, SqliteFileName));
+
     /// <summary>The store, and the same database's analytics events (which need no cache in front).</summary>
-    private static async Task<(IGameStore Game, IAnalyticsStore Analytics)> OpenStoreAsync(ServerOptions options, CancellationToken cancellationToken)
+    /// <exception cref="StoreUnavailableException">The database could not be opened; the message says why and what to do.</exception>
+    private static async Task<(IGameStore Game, IAnalyticsStore Analytics)> OpenStoreAsync(ServerOptions options, StoreFaults faults, CancellationToken cancellationToken)
     {
-        SqlGameStore sql = options.PostgresConnectionString is { Length: > 0 } postgres
-            ? new PostgresGameStore(postgres)
-            : new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName));
-        // This process alone writes the SQLite file, so it may keep level views in memory.
-        IGameStore store = sql is SqliteGameStore ? new LevelViewCachingStore(sql) : sql;
+        IGameStore? store = null;
         try
         {
+            SqlGameStore sql = options.PostgresConnectionString is { Length: > 0 } postgres
+                ? new PostgresGameStore(postgres)
+                : new SqliteGameStore(Path.Combine(options.DataDirectory, SqliteFileName));
+            // This process alone writes the SQLite file, so it may keep level views in memory.
+            store = sql is SqliteGameStore ? new LevelViewCachingStore(sql) : sql;
             await store.MigrateAsync(cancellationToken).ConfigureAwait(false);
             return (store, sql);
         }
-        catch
+        catch (Exception failure) when (failure is not OperationCanceledException)
         {
-            await store.DisposeAsync().ConfigureAwait(false);
-            throw;
+            if (store is not null)
+            {
+                await store.DisposeAsync().ConfigureAwait(false);
+            }
+            throw new StoreUnavailableException(faults.OpeningLine(failure), failure);
         }
     }
 

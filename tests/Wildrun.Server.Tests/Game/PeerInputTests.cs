@@ -6,6 +6,7 @@ using Wildrun.Server.Content;
 using Wildrun.Server.Game;
 using Wildrun.Server.Hosting;
 using Wildrun.Server.Storage;
+using Wildrun.Server.Tests.Support;
 
 namespace Wildrun.Server.Tests.Game;
 
@@ -68,18 +69,5 @@ public sealed class PeerInputTests
         Assert.Equal((LogLevel.Warning, "97 log lines about failed requests were left out."), (logger.Lines[3].Level, logger.Lines[3].Text));
         Assert.Equal((LogLevel.Error, "later"), (logger.Lines[4].Level, logger.Lines[4].Fault?.Message));
         Assert.Equal(5, logger.Lines.Count);
-    }
-
-    private sealed class ListLogger : ILogger
-    {
-        public List<(LogLevel Level, string Text, Exception? Fault)> Lines { get; } = [];
-
-        public IDisposable? BeginScope<TState>(TState state)
-            where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => true;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            Lines.Add((logLevel, formatter(state, exception), exception));
     }
 }

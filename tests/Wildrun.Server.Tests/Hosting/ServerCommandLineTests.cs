@@ -87,14 +87,23 @@ public sealed class ServerCommandLineTests
         var settings = Path.GetTempFileName();
         try
         {
-            foreach (var (text, reason) in new[] { ("{\"postgres\": ", "not valid JSON"), ("[1]", "must hold a JSON object"), ("{\"postgres\": 3}", "\"postgres\" must be a string") })
+            var cases = new (string Text, string Store, string Said)[]
+            {
+                ("{\"postgres\": ", "sqlite", $"--settings {settings}: not valid JSON"),
+                ("[1]", "sqlite", $"--settings {settings}: must hold a JSON object"),
+                ("{\"postgres\": 3}", "sqlite", $"--settings {settings}: \"postgres\" must be a string"),
+                // The secret it may hold is not repeated.
+                ("{\"postgres\": \"Hots=db;Password=hunter2\"}", "postgres", "--store postgres: the connection string cannot be read: Couldn't set hots."),
+            };
+            foreach (var (text, store, said) in cases)
             {
                 await File.WriteAllTextAsync(settings, text);
                 var error = new StringWriter();
                 var exit = await CommandLineRun.InvokeAsync(
-                    ServerCommandLine.Build((_, _) => Task.FromResult(0)), ["--settings", settings], ServerCommandLine.Program, new StringWriter(), error);
+                    ServerCommandLine.Build((_, _) => Task.FromResult(0)), ["--settings", settings, "--store", store], ServerCommandLine.Program, new StringWriter(), error);
                 Assert.Equal(ExitCodes.Usage, exit);
-                Assert.StartsWith($"{ServerCommandLine.Program}: --settings {settings}: {reason}", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+                Assert.StartsWith($"{ServerCommandLine.Program}: {said}", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+                Assert.DoesNotContain("hunter2", error.ToString());
             }
         }
         finally
@@ -124,6 +133,53 @@ public sealed class ServerCommandLineTests
         }
         finally
         {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_store_that_cannot_be_opened_is_one_line_naming_it_and_what_to_do_and_exit_code_1()
+    {
+        var data = Directory.CreateTempSubdirectory("wildrun-store-unusable-").FullName;
+        var file = Path.Combine(data, ServerHost.SqliteFileName);
+        var settings = Path.Combine(data, "settings.json");
+        using var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        try
+        {
+            var cases = new (Action Make, string[] Args, string Starts, string Ends)[]
+            {
+                (() => File.WriteAllText(file, new string('x', 8192)), ["--data-dir", data],
+                    $"The store could not be opened (SQLite database {file}): file is not a database.",
+                    $"Stop the server and restore {file} from a backup, or move it aside to start with an empty database."),
+                (() => { File.Delete(file); Directory.CreateDirectory(file); }, ["--data-dir", data],
+                    $"The store could not be opened (SQLite database {file}): {file} is a folder, not a file.", "Move it aside."),
+                (() => File.WriteAllText(settings, $$"""{"postgres": "Host=127.0.0.1;Port={{port}};Username=wildrun;Password=hunter2;Database=game"}"""),
+                    ["--store", "postgres", "--settings", settings],
+                    $"The store could not be opened (PostgreSQL database game on 127.0.0.1:{port}): ",
+                    $"Check that the database server is running and that 127.0.0.1:{port} can be reached from here."),
+            };
+            foreach (var (make, args, starts, ends) in cases)
+            {
+                make();
+                var error = new StringWriter();
+                var exit = await CommandLineRun.InvokeAsync(
+                    ServerCommandLine.Build(async (options, _) => { await using var host = await ServerHost.StartAsync(options); return 0; }),
+                    [.. args, "--game-port", "0", "--route-port", "0"], ServerCommandLine.Program, new StringWriter(), error);
+
+                var line = error.ToString().TrimEnd();
+                Assert.Equal(ExitCodes.Failed, exit);
+                Assert.StartsWith($"{ServerCommandLine.Program}: {starts}", line);
+                Assert.EndsWith(ends, line);
+                Assert.DoesNotContain('\n', line);
+                Assert.DoesNotContain("hunter2", line);
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(data, recursive: true);
         }
     }
