@@ -96,7 +96,7 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
+            CloseFile();
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {
@@ -112,9 +112,21 @@ public sealed class DebugLog : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
         }
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The lines a full disk refused are still in the writer's buffer; they are lost, not the game.
+        }
+        file = null;
     }
 
     private static string Format(LogEntry entry)
