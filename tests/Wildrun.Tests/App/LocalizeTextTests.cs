@@ -172,6 +172,23 @@ public sealed class LocalizeTextTests : IDisposable
     }
 
     [Fact]
+    public void A_left_to_right_isolate_that_wraps_keeps_its_direction_on_every_line_it_reaches()
+    {
+        LocalizationManager.ChangeLanguage(Language.Local);
+        var text = Widget();
+        // A folder named inside a right-to-left sentence: without the isolate on the later lines, each
+        // of them would show its leading "/" at its end.
+        text.Compose(() => "سل \u2066/aaaaa /bbbbbb /cccccc\u2069.");
+
+        string[] lines = text.Value.Split(LocalizeText.LineEnding);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("/aaaaa ", lines[0]);
+        Assert.DoesNotContain("  ", lines[0]); // the space it wraps at is not shown between the two
+        Assert.Equal("/bbbbbb", lines[1].Trim());
+        Assert.Equal("./cccccc", lines[2].Trim()); // the full stop after the isolate, at its left
+    }
+
+    [Fact]
     public void A_font_given_to_the_widget_after_it_first_applied_is_its_own_font_from_then_on()
     {
         LocalizationManager.ChangeLanguage(Language.English);

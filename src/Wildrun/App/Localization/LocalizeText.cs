@@ -95,21 +95,37 @@ public class LocalizeText : Text
         var layout = Host.TextGenerator.Populate(s, GetGenerationSettings(Transform.Size));
         var lines = layout.Lines;
         var r = new StringBuilder(s.Length + lines.Count);
+        // Each line is put in display order on its own: an isolate a line leaves open is opened again on
+        // the next, or that line would lose its direction (a folder's leading "/" shown at its end).
+        var open = "";
         for (int i = 0; i < lines.Count; i++)
         {
             int start = lines[i].StartCharIdx;
-            if (i < lines.Count - 1)
-            {
-                r.Append(s, start, lines[i + 1].StartCharIdx - start);
-                if (r.Length > 0 && r[^1] != '\n' && r[^1] != '\r')
-                    r.Append(LineEnding);
-            }
-            else
-            {
-                r.Append(s, start, s.Length - start);
-            }
+            int end = i < lines.Count - 1 ? lines[i + 1].StartCharIdx : s.Length;
+            var line = open + s[start..end];
+            open = StillOpen(line);
+            // The space a line wraps at would show inside the isolate, between it and the text beside it.
+            r.Append(open.Length > 0 ? line.TrimEnd(' ') : line);
+            if (i < lines.Count - 1 && r.Length > 0 && r[^1] != '\n' && r[^1] != '\r')
+                r.Append(LineEnding);
         }
         return RtlTextFixer.Fix(r.ToString());
+    }
+
+    /// <summary>The directional isolates (U+2066 to U+2068) still open at the end of the text, outermost first.</summary>
+    private static string StillOpen(string text)
+    {
+        var open = new StringBuilder();
+        foreach (var c in text)
+        {
+            if (c is '\u2066' or '\u2067' or '\u2068')
+                open.Append(c);
+            else if (c == '\u2069' && open.Length > 0)
+                open.Length--;
+            else if (c is '\n' or '\r')
+                open.Clear(); // a paragraph's end closes them all
+        }
+        return open.ToString();
     }
 
     protected override void OnEnable()
