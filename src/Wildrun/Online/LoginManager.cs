@@ -38,6 +38,9 @@ public sealed partial class LoginManager : Component
     /// <summary>Set when another copy of the game holds the data folder: the road says so and goes no further.</summary>
     public bool anotherCopyRunning;
 
+    /// <summary>Why the game's own server did not start, when it did not: the road says so and goes no further.</summary>
+    public string? serverProblem;
+
     public float firstRetryDelay = 1f;
     public float maxRetryDelay = 8f;
 
@@ -55,6 +58,12 @@ public sealed partial class LoginManager : Component
         if (anotherCopyRunning)
         {
             ShowAnotherCopyRunning().LogFaults(Host.Log, "Login");
+            return;
+        }
+
+        if (serverProblem is not null)
+        {
+            ShowServerProblem(serverProblem).LogFaults(Host.Log, "Login");
             return;
         }
 
@@ -259,6 +268,13 @@ public sealed partial class LoginManager : Component
     {
         Host.Log.Error("[Login] Another copy of the game is using this data folder.");
         await MessageDialog.Show("notice", "already_running_message", prompt: false);
+        BackStack.Quit();
+    }
+
+    // Without its server the game has nothing to ask: no retry would bring it back in this run.
+    private static async Task ShowServerProblem(string problem)
+    {
+        await MessageDialog.Show("notice", "server_start_failed_message", prompt: false, problem);
         BackStack.Quit();
     }
 }

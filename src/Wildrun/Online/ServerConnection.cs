@@ -66,10 +66,10 @@ public sealed class ServerConnection : IAsyncDisposable
 
     /// <summary>
     /// The executable's start: opens the connection for the window's host and logs where the game will ask.
-    /// A server that cannot start is logged and gives null; the login then reports its network error.
+    /// A server that cannot start is logged and gives no connection but the reason, for the player to read.
     /// </summary>
     /// <exception cref="ArgumentException">The route URL is not an absolute http or https URL.</exception>
-    public static ServerConnection? OpenFor(EngineHost host, string? routeUrl, Task<EmbeddedServer>? starting = null)
+    public static (ServerConnection? Connection, string? Problem) OpenFor(EngineHost host, string? routeUrl, Task<EmbeddedServer>? starting = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         try
@@ -79,12 +79,12 @@ public sealed class ServerConnection : IAsyncDisposable
             host.Log.Info(connection.Embedded is { } embedded
                 ? $"[ServerConnection] embedded server: route service {connection.RouteUrl}, game server ws://{embedded.GameHost}:{embedded.GamePort}"
                 : $"[ServerConnection] route service {connection.RouteUrl}");
-            return connection;
+            return (connection, null);
         }
         catch (Exception failure) when (failure is not ArgumentException)
         {
             host.Log.Error($"[ServerConnection] the embedded server did not start: {failure.Message}");
-            return null;
+            return (null, failure.Message);
         }
     }
 

@@ -68,6 +68,7 @@ public static class StartScene
         login.storePage = StorePage.FromContent();
         login.reconnectMark = online!.mark;
         login.anotherCopyRunning = ClientApp.AnotherCopyRunning;
+        login.serverProblem = ClientApp.ServerProblem;
     }
 
     /// <summary>The first level's script and its opponent's, read once; without them the level plays untutored.</summary>

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Wildrun.App.Localization;
+using Wildrun.Core.Localization;
 using Wildrun.Engine.Frame;
 using Wildrun.Engine.Objects;
 
@@ -15,19 +17,27 @@ public sealed class MessageDialog : DialogUI
     public bool accepted;
     public TaskCompletionSource<bool> taskCompletionSource = Awaitable.NewSource();
 
+    // A long message (one that names folders, say) is set smaller, down to this, until it fits the panel.
+    private const float SmallestMessageSize = 30f;
+    private const float MessageSizeStep = 2f;
+    private float? messageSize;
+
+    /// <summary>The key of the message on show, or last shown.</summary>
+    public string MessageKey { get; private set; } = "";
+
     /// <summary>
-    /// Shows the notice with the texts of the keys <paramref name="title"/> and <paramref name="message"/>;
-    /// <paramref name="prompt"/> asks Yes or No instead of OK. Completes with true for OK or Yes, false for
-    /// any other way of closing.
+    /// Shows the notice with the texts of the keys <paramref name="title"/> and <paramref name="message"/>,
+    /// the message's places ({0}, …) filled with <paramref name="arguments"/>; <paramref name="prompt"/> asks
+    /// Yes or No instead of OK. Completes with true for OK or Yes, false for any other way of closing.
     /// </summary>
-    public static Task<bool> Show(string title, string message, bool prompt)
+    public static Task<bool> Show(string title, string message, bool prompt, params string[] arguments)
     {
         if (!SceneObject.IsAlive(instance))
         {
             Engine.Hosting.EngineHost.Current?.Log.Error($"No message dialog in this scene to show '{message}'.");
             return Task.FromResult(false);
         }
-        return instance!.ShowMessage(title, message, prompt);
+        return instance!.ShowMessage(title, message, prompt, arguments);
     }
 
     /// <summary>Bound to OK and Yes.</summary>
@@ -51,7 +61,24 @@ public sealed class MessageDialog : DialogUI
         if (instance == this) instance = null;
     }
 
-    private Task<bool> ShowMessage(string title, string message, bool prompt)
+    // Words from elsewhere (a folder, a server's own message) keep their direction in a right-to-left sentence.
+    private static object[] Placed(string[] arguments) =>
+        LocalizationManager.IsRTL() ? [.. arguments.Select(argument => "\u2068" + argument + "\u2069")] : arguments;
+
+    // Laid out again at each size, so that right-to-left lines are broken for the size they are drawn at.
+    private void FitMessage()
+    {
+        messageSize ??= messageText.FontSize;
+        messageText.FontSize = messageSize.Value;
+        messageText.SetText();
+        while (messageText.FontSize > SmallestMessageSize && messageText.PreferredHeight > messageText.Transform.Size.Y)
+        {
+            messageText.FontSize -= MessageSizeStep;
+            messageText.SetText();
+        }
+    }
+
+    private Task<bool> ShowMessage(string title, string message, bool prompt, string[] arguments)
     {
         // A notice shown over one still open (or still hiding) takes its place; whoever waits for the earlier
         // one hears its answer so far, which is "not accepted" unless it was accepted as it went.
@@ -59,7 +86,12 @@ public sealed class MessageDialog : DialogUI
         taskCompletionSource = Awaitable.NewSource();
         accepted = false;
         titleText.LocalizeKey = title;
-        messageText.LocalizeKey = message;
+        MessageKey = message;
+        if (arguments.Length == 0)
+            messageText.LocalizeKey = message;
+        else
+            messageText.Compose(() => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue(message), Placed(arguments)));
+        FitMessage();
         okButton.SetActive(!prompt);
         yesNoContainer.SetActive(prompt);
         Show();

@@ -24,6 +24,9 @@ public static class ClientApp
     /// <summary>Another copy of the game holds the data folder: the start scene says so, then the game ends.</summary>
     public static bool AnotherCopyRunning { get; set; }
 
+    /// <summary>Why the game's own server did not start, or null: the start scene says so, then the game ends.</summary>
+    public static string? ServerProblem { get; set; }
+
     /// <summary>Opens the window and plays; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
@@ -55,7 +58,7 @@ public static class ClientApp
                 if (AnotherCopyRunning)
                     host.Preferences.MakeReadOnly("another copy of the game owns this data folder");
                 else
-                    server = ServerConnection.OpenFor(host, options.RouteUrl, starting);
+                    (server, ServerProblem) = ServerConnection.OpenFor(host, options.RouteUrl, starting);
                 Start(host, first);
             }, new RaylibHostOptions
             {
@@ -66,7 +69,7 @@ public static class ClientApp
                 RememberPlacement = true,
                 Engine = new HostOptions { DataFolder = options.DataDir },
             });
-            return AnotherCopyRunning ? ExitCodes.Failed : code;
+            return AnotherCopyRunning || ServerProblem is not null ? ExitCodes.Failed : code;
         }
         finally
         {

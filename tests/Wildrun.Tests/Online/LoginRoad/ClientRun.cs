@@ -28,11 +28,12 @@ internal sealed class ClientRun : IDisposable
     private readonly SynchronizationContext? runnerContext = SynchronizationContext.Current;
 
     public ClientRun(string dataFolder, string routeUrl, bool anotherCopyRunning = false, SceneName first = SceneName.Start,
-        bool realGameScene = false)
+        bool realGameScene = false, string? serverProblem = null)
     {
         AppTestHost.ResetStatics();
         Wildrun.Meta.Analytics.ResetStatics();
         ClientApp.AnotherCopyRunning = anotherCopyRunning;
+        ClientApp.ServerProblem = serverProblem;
         Router.ROUTE_API = routeUrl;
         Router.Environment = new RouterEnvironment
         {
@@ -71,7 +72,7 @@ internal sealed class ClientRun : IDisposable
     public MessageDialog Dialog => MessageDialog.instance!;
 
     /// <summary>The notice on show now (its message key), or null.</summary>
-    public string? Notice => SceneObject.IsAlive(MessageDialog.instance) && Dialog.IsShown && !Dialog.IsHiding ? Dialog.messageText.localizeKey : null;
+    public string? Notice => SceneObject.IsAlive(MessageDialog.instance) && Dialog.IsShown && !Dialog.IsHiding ? Dialog.MessageKey : null;
 
     public void StepUntil(Func<bool> condition, string what)
     {
@@ -157,6 +158,7 @@ internal sealed class ClientRun : IDisposable
         Host.Dispose();
         AppTestHost.ResetStatics();
         ClientApp.AnotherCopyRunning = false;
+        ClientApp.ServerProblem = null;
         MatchAnalytics.Service = null;
         CoreLog.Sink = null!;
         Router.Environment = new RouterEnvironment();

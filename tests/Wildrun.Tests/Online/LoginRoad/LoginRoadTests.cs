@@ -268,6 +268,30 @@ public sealed class LoginRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_game_server_that_did_not_start_is_named_with_its_reason_and_the_game_ends_without_asking_anyone()
+    {
+        var inTheWay = Path.Combine(clientFolder, ServerConnection.EmbeddedDataFolderName);
+        File.WriteAllText(inTheWay, "");
+        var failed = Assert.ThrowsAny<Exception>(() => ServerConnection.StartEmbedded(clientFolder).GetAwaiter().GetResult());
+        Assert.Equal($"The data folder {inTheWay} cannot be used: {inTheWay} is a file, not a folder.", failed.Message);
+        using var route = new ScriptedHttpServer(_ => (200, RouteAnswer()));
+        run = new ClientRun(clientFolder, route.HttpBase, serverProblem: failed.Message);
+
+        run.StepUntil(() => run.Notice == "server_start_failed_message", "the notice");
+        var message = run.Dialog.messageText;
+        Assert.Equal($"Wildrun could not start its own game server. {failed.Message}", message.Text);
+        // Two folder names are long: the text is set smaller to fit the panel.
+        Assert.InRange(message.FontSize, 30, 49);
+        Assert.True(message.PreferredHeight <= message.Transform.Size.Y, $"{message.PreferredHeight} > {message.Transform.Size.Y}");
+        run.Answer("server_start_failed_message");
+        run.Settle(300);
+
+        Assert.True(run.Host.App.QuitRequested);
+        Assert.Empty(route.Requests);
+        Assert.Empty(Network.instance!.networkLog.logs);
+    }
+
+    [Fact]
     public void The_lock_is_free_again_once_its_holder_lets_go()
     {
         using (Wildrun.App.Startup.ClientInstanceLock.TryAcquire(clientFolder))
