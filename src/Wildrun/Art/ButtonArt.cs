@@ -34,7 +34,7 @@ public static class ButtonArt
         }, Slices);
     }
 
-    private static (Color Top, Color Bottom, Color Edge) Colors(ButtonType type) => type switch
+    internal static (Color Top, Color Bottom, Color Edge) Colors(ButtonType type) => type switch
     {
         ButtonType.red => (Palette.Hex(0xF4675C), Palette.Hex(0xC9342C), Palette.Hex(0x86201A)),
         ButtonType.green => (Palette.Hex(0x7AD654), Palette.Hex(0x3F9C2B), Palette.Hex(0x28681B)),

@@ -16,4 +16,6 @@ internal static class Palette
     public static readonly Color HeaderTop = Hex(0x5B3AA8);
     public static readonly Color HeaderBottom = Hex(0x3E2785);
     public static readonly Color Gold = Hex(0xF6C34A);
+    // Small text on the light orange of a button: white would read at under 3:1 there.
+    public static readonly Color InkOnOrange = Hex(0x3B1F00);
 }

@@ -255,7 +255,7 @@ public static class GameScene
         Picture(Placed(marker, "Glow", 112, 1712, 190, 190), SeatArt.TurnMarker);
         var label = Placed(marker, "Label", 340, 1614, 300, 52);
         Picture(label, "Buttons/orange", type: ImageType.Sliced);
-        Localized(Stretched(label, "Text", 10, 0, 10, 8), 32, Color.White, /*loc*/ "your_turn");
+        Localized(Stretched(label, "Text", 10, 0, 10, 8), 32, Palette.InkOnOrange, /*loc*/ "your_turn");
         var group = marker.AddComponent<TransparencyGroup>();
         group.Alpha = 0;
         group.BlocksRaycasts = false;

@@ -1,3 +1,6 @@
+using Wildrun.App.Dialogs;
+using Wildrun.App.Localization;
+using Wildrun.Art;
 using Wildrun.Art.Table;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Rules;
@@ -188,5 +191,16 @@ public sealed class ColourMarkTests : IDisposable
     {
         var ring = new FocusRing();
         Assert.True(Contrast(ring.Color, ring.Outline) >= 3);
+    }
+
+    [Fact]
+    public void The_your_turn_label_reads_on_both_shades_of_its_orange_button()
+    {
+        using var table = Table("set");
+        var label = table.Table.localPlayerUI.turnMarker.SceneObject.GetComponentInChildren<LocalizeText>(includeInactive: true)!;
+        Assert.Equal("your_turn", label.localizeKey);
+        var (top, bottom, _) = ButtonArt.Colors(ButtonType.orange);
+        foreach (var shade in new[] { top, bottom })
+            Assert.True(Contrast(label.Color, shade) >= 4.5, $"\"Your turn\" at {Contrast(label.Color, shade):F2}:1");
     }
 }
