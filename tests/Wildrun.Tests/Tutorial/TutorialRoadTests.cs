@@ -18,23 +18,8 @@ namespace Wildrun.Tests.Tutorial;
 /// goes to the menu as well.
 /// </summary>
 [Collection(NetworkCollection.Name)]
-public sealed class TutorialRoadTests : IDisposable
+public sealed class TutorialRoadTests() : EmbeddedRoad("tutorial")
 {
-    private readonly string clientFolder = Directory.CreateTempSubdirectory("wildrun-tutorial-client-").FullName;
-    private readonly string serverFolder = Directory.CreateTempSubdirectory("wildrun-tutorial-server-").FullName;
-    private EmbeddedServer? server;
-    private ClientRun? run;
-
-    public void Dispose()
-    {
-        run?.Dispose();
-        if (server is not null)
-            Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(clientFolder, recursive: true);
-        Directory.Delete(serverFolder, recursive: true);
-    }
-
     [Fact]
     public void A_fresh_install_plays_the_tutorial_to_the_win_and_is_in_the_menu_from_then_on()
     {
@@ -75,10 +60,6 @@ public sealed class TutorialRoadTests : IDisposable
         client = Start();
         client.StepUntil(() => client.ActiveScene == ClientRun.MenuScene, "the menu at the next start");
     }
-
-    private EmbeddedServer Server() =>
-        server ??= Task.Run(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDirectory = serverFolder }))
-            .GetAwaiter().GetResult();
 
     private ClientRun Start()
     {

@@ -15,31 +15,8 @@ namespace Wildrun.Tests.Online.LoginRoad;
 /// SQLite file), or against a scripted route service where the test needs an answer the real one never gives.
 /// </summary>
 [Collection(NetworkCollection.Name)]
-public sealed class LoginRoadTests : IDisposable
+public sealed class LoginRoadTests() : EmbeddedRoad("login")
 {
-    private readonly string clientFolder = Directory.CreateTempSubdirectory("wildrun-login-client-").FullName;
-    private readonly string serverFolder = Directory.CreateTempSubdirectory("wildrun-login-server-").FullName;
-    private EmbeddedServer? server;
-    private ClientRun? run;
-
-    public void Dispose()
-    {
-        run?.Dispose();
-        if (server is not null)
-            Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(clientFolder, recursive: true);
-        Directory.Delete(serverFolder, recursive: true);
-    }
-
-    private EmbeddedServer Server(string minimum = "0.0.0", string latest = "0.0.0") =>
-        server ??= Task.Run(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            DataDirectory = serverFolder,
-            MinimumVersion = minimum,
-            LatestVersion = latest,
-        })).GetAwaiter().GetResult();
-
     private ClientRun Run(string routeUrl)
     {
         run?.Dispose();
