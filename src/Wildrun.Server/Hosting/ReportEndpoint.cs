@@ -26,7 +26,7 @@ internal static class ReportEndpoint
                 return;
             }
             var response = context.Response;
-            if (!settings.Allows(context.Connection.RemoteIpAddress))
+            if (!settings.Allows(context.Connection.RemoteIpAddress) || !settings.AllowsHost(context.Request.Host.Host))
             {
                 response.StatusCode = StatusCodes.Status404NotFound;
                 return;

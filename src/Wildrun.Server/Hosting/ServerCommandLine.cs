@@ -68,6 +68,8 @@ public static class ServerCommandLine
         var report = new Option<bool>("--report") { Description = "Serve the analytics report at /report (and /report.csv) on the route port, to loopback peers only unless --report-allow names others." };
         var reportAllow = OptionValues.ParsedList("--report-allow", ParseNetwork)
             .Described("CIDR", "A network (for example 10.0.0.0/8) whose peers may also read the report (repeatable).");
+        var reportHost = OptionValues.ParsedList("--report-host", ParseHostName)
+            .Described("NAME", "A host name the report may be read under, besides addresses and localhost (repeatable); under any other name it is refused.");
 
         var root = new RootCommand(
             "Wildrun route service and game server. Stops cleanly on Ctrl+C or SIGTERM. " +
@@ -75,7 +77,7 @@ public static class ServerCommandLine
             "2 bad usage (nothing was started).")
         {
             routePort, gamePort, noRoute, noGame, dataDir, bind, publicHost, gameServers, minVersion, latestVersion, updateLog,
-            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst, connectionsPerAddress, report, reportAllow, allowOrigins,
+            maintenanceUntil, maintenanceMessage, store, settings, rate, burst, accountsPerMinute, accountBurst, connectionsPerAddress, report, reportAllow, reportHost, allowOrigins,
         };
         root.SetAction(async (parse, cancellationToken) =>
         {
@@ -122,7 +124,7 @@ public static class ServerCommandLine
                 MaintenanceUntil = parse.GetValue(maintenanceUntil),
                 MaintenanceMessage = parse.GetValue(maintenanceMessage)!,
                 PostgresConnectionString = parse.GetValue(store) == Postgres ? PostgresConnectionString(parse.GetValue(settings)) : null,
-                Report = new ReportSettings { Enabled = parse.GetValue(report), AllowedNetworks = parse.GetValue(reportAllow)! },
+                Report = new ReportSettings { Enabled = parse.GetValue(report), AllowedNetworks = parse.GetValue(reportAllow)!, HostNames = parse.GetValue(reportHost)! },
                 Limits = limits with
                 {
                     MessagesPerSecond = parse.GetValue(rate),
@@ -174,6 +176,9 @@ public static class ServerCommandLine
 
     private static IPNetwork ParseNetwork(string text) =>
         IPNetwork.TryParse(text, out var network) ? network : throw new FormatException($"'{text}' is not a network such as 10.0.0.0/8.");
+
+    private static string ParseHostName(string text) =>
+        Uri.CheckHostName(text) == UriHostNameType.Dns ? text : throw new FormatException($"'{text}' is not a host name such as stats.example.org.");
 
     private static DateTimeOffset? ParseTime(string text) =>
         text.Length == 0 ? null

@@ -125,6 +125,36 @@ public sealed partial class ReportPageTests
         Assert.Equal(allows, settings.Allows(IPAddress.Parse(peer)));
     }
 
+    [Fact]
+    public async Task A_page_that_points_its_own_name_at_this_machine_cannot_read_the_report()
+    {
+        await using var server = await TestServer.StartAsync(report: On with { HostNames = ["stats.example.org"] });
+        using var http = new HttpClient();
+
+        async Task<HttpStatusCode> ReadUnder(string host)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, server.RouteUrl + ReportEndpoint.PagePath);
+            request.Headers.Host = host + ":" + new Uri(server.RouteUrl).Port;
+            return (await http.SendAsync(request)).StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.NotFound, await ReadUnder("attacker.example"));
+        Assert.Equal(HttpStatusCode.OK, await ReadUnder("localhost"));
+        Assert.Equal(HttpStatusCode.OK, await ReadUnder("127.0.0.1"));
+        Assert.Equal(HttpStatusCode.OK, await ReadUnder("STATS.example.org"));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("[::1]", true)]
+    [InlineData("10.1.2.3", true)]
+    [InlineData("localhost", true)]
+    [InlineData("", true)]
+    [InlineData("localhost.attacker.example", false)]
+    [InlineData("127.0.0.1.nip.example", false)]
+    public void The_report_is_read_only_under_an_address_or_localhost(string host, bool allows) =>
+        Assert.Equal(allows, On.AllowsHost(host));
+
     /// <summary>Every bar of every chart, in page order, as "category series value".</summary>
     private static string[] Bars(string dom) =>
         BarPattern().Matches(dom).Select(m => $"{WebUtility.HtmlDecode(m.Groups[2].Value)} {m.Groups[1].Value} {m.Groups[3].Value}").ToArray();
