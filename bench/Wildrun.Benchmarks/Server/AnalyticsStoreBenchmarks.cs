@@ -24,7 +24,7 @@ public class AnalyticsStoreBenchmarks
     private const int Batches = Events / EventsPerBatch;
 
     private string folder = "";
-    private ServerLoad.BenchSchema? schema;
+    private ServerLoad.BenchDatabase? database;
     private SqlGameStore store = null!;
     private AnalyticsCommand analytics = null!;
     private CommandDispatcher dispatcher = null!;
@@ -48,8 +48,8 @@ public class AnalyticsStoreBenchmarks
         folder = Directory.CreateTempSubdirectory("wildrun-bench-analytics-").FullName;
         if (Store == "postgres")
         {
-            schema = await ServerLoad.BenchSchema.CreateAsync();
-            store = new PostgresGameStore(schema.ConnectionString);
+            database = await ServerLoad.BenchDatabase.CreateAsync();
+            store = new PostgresGameStore(database.ConnectionString);
         }
         else
         {
@@ -105,8 +105,8 @@ public class AnalyticsStoreBenchmarks
     {
         analytics.Dispose();
         await store.DisposeAsync();
-        if (schema is not null)
-            await schema.DisposeAsync();
+        if (database is not null)
+            await database.DisposeAsync();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -24,7 +24,7 @@ public static class ServerLoad
         var connections = Math.Min(1_000, IntOption(args, "--connections", 100));
         var seconds = Math.Min(MaxSeconds, IntOption(args, "--seconds", 10));
         var store = StringOption(args, "--store", "sqlite");
-        await using var postgres = store == "postgres" ? await BenchSchema.CreateAsync() : null;
+        await using var postgres = store == "postgres" ? await BenchDatabase.CreateAsync() : null;
         await using var server = await ServerUnderTest.StartAsync(postgres?.ConnectionString);
         Console.WriteLine($"server on 127.0.0.1:{server.Port}, store {store}");
         switch (scenario)
@@ -36,7 +36,7 @@ public static class ServerLoad
                 await UserPhasesAsync(server, connections, TimeSpan.FromSeconds(seconds));
                 return 0;
             case "finish":
-                await FinishPhasesAsync(server, connections, TimeSpan.FromSeconds(seconds), store);
+                await FinishPhasesAsync(server, connections, TimeSpan.FromSeconds(seconds), store, postgres);
                 return 0;
             default:
                 Console.Error.WriteLine("usage: --server-load idle|phases|finish [--sessions N] [--connections N] [--seconds S] [--store sqlite|postgres]");
@@ -104,19 +104,17 @@ public static class ServerLoad
     }
 
     /// <summary>Phase start and finish in closed loops: every finish is a durable write before its answer.</summary>
-    private static async Task FinishPhasesAsync(ServerUnderTest server, int connections, TimeSpan duration, string store)
+    private static async Task FinishPhasesAsync(ServerUnderTest server, int connections, TimeSpan duration, string store, BenchDatabase? postgres)
     {
         var clients = await LoggedInAsync(server, connections);
         var start = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new StartPhase { data = new LevelProgressData { level_id = 1 } }));
-        var finishRecorders = clients.Select(_ => new LatencyRecorder()).ToArray();
-        var cpu = CpuShare.Start(server);
-        var (startRecorders, elapsed) = await LoopAsync(clients, duration, async (client, recorder, ct) =>
+        async Task StartAndFinishAsync(LoadConnection client, LatencyRecorder startRecorder, LatencyRecorder finishRecorder, CancellationToken ct)
         {
             var begun = Stopwatch.GetTimestamp();
             await client.SendAsync(start, ct);
             var phase = RecordJson.Deserialize<StartPhase>(await client.ReceiveTextAsync(ct)).data.phase_data;
             await client.ReceiveAsync(ct); // sync_resource
-            recorder.Add(begun);
+            startRecorder.Add(begun);
             var finish = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new FinishPhase
             {
                 data = new FinishPhaseData
@@ -128,13 +126,28 @@ public static class ServerLoad
             var sent = Stopwatch.GetTimestamp();
             await client.SendAsync(finish, ct);
             await client.ReceiveTextAsync(ct);
-            finishRecorders[Array.IndexOf(clients, client)].Add(sent);
-        });
+            finishRecorder.Add(sent);
+        }
+        // Warm up (the server compiles its hot path to optimized code meanwhile), then measure.
+        var unmeasured = new LatencyRecorder();
+        await LoopAsync(clients, TimeSpan.FromSeconds(3), (client, recorder, ct) => StartAndFinishAsync(client, recorder, unmeasured, ct));
+        var finishRecorders = clients.Select(_ => new LatencyRecorder()).ToArray();
+        var commitsBefore = postgres is null ? 0 : await postgres.CommitsAsync();
+        var cpu = CpuShare.Start(server);
+        var (startRecorders, elapsed) = await LoopAsync(clients, duration,
+            (client, recorder, ct) => StartAndFinishAsync(client, recorder, finishRecorders[Array.IndexOf(clients, client)], ct));
+        var used = cpu.Stop();
         Console.WriteLine(LatencyRecorder.Summary(finishRecorders, elapsed, $"finish_phase on {store} over {connections} connections"));
         Console.WriteLine(LatencyRecorder.Summary(startRecorders, elapsed, $"start_phase (+sync_resource) on {store}"));
-        var used = cpu.Stop();
         var writes = finishRecorders.Sum(r => r.Count) + startRecorders.Sum(r => r.Count);
         Console.WriteLine($"durable writes (start + finish): {writes / elapsed.TotalSeconds:F0}/s");
+        if (postgres is not null)
+        {
+            // The database's own count lags its backends by up to a second at either end; over a steady run
+            // the two lags cancel.
+            var commits = await postgres.CommitsAsync() - commitsBefore;
+            Console.WriteLine($"database commits: {commits / elapsed.TotalSeconds:F0}/s, about {(commits == 0 ? 0 : writes / (double)commits):F1} writes per commit");
+        }
         Console.WriteLine(used.PerRequest(writes, elapsed));
         await Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask()));
     }
@@ -178,40 +191,50 @@ public static class ServerLoad
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
     }
 
-    /// <summary>A schema of its own in the benchmark's PostgreSQL, dropped afterwards.</summary>
-    internal sealed class BenchSchema : IAsyncDisposable
+    /// <summary>
+    /// A database of its own in the benchmark's PostgreSQL, dropped afterwards: its commits are the run's
+    /// alone, whatever else the server is doing.
+    /// </summary>
+    internal sealed class BenchDatabase : IAsyncDisposable
     {
         private readonly string admin;
-        private readonly string schema;
+        private readonly string name;
 
-        private BenchSchema(string admin, string schema, string connectionString)
+        private BenchDatabase(string admin, string name, string connectionString)
         {
             this.admin = admin;
-            this.schema = schema;
+            this.name = name;
             ConnectionString = connectionString;
         }
 
         public string ConnectionString { get; }
 
-        public static async Task<BenchSchema> CreateAsync()
+        public static async Task<BenchDatabase> CreateAsync()
         {
             var admin = Environment.GetEnvironmentVariable("WILDRUN_TEST_POSTGRES") ?? Environment.GetEnvironmentVariable("WILDRUN_PG")
                 ?? throw new InvalidOperationException("Set WILDRUN_TEST_POSTGRES (bash .ci/postgres-up prints one).");
-            var schema = "bench_" + Guid.NewGuid().ToString("N");
-            await using (var connection = new NpgsqlConnection(admin))
-            {
-                await connection.OpenAsync();
-                await using var command = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
-                await command.ExecuteNonQueryAsync();
-            }
-            return new BenchSchema(admin, schema, new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString);
+            var name = "bench_" + Guid.NewGuid().ToString("N");
+            await ExecuteAsync(admin, $"CREATE DATABASE {name}");
+            return new BenchDatabase(admin, name, new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString);
         }
 
-        public async ValueTask DisposeAsync()
+        /// <summary>Transactions committed in this database so far, as its statistics have them.</summary>
+        public async Task<long> CommitsAsync()
         {
             await using var connection = new NpgsqlConnection(admin);
             await connection.OpenAsync();
-            await using var command = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", connection);
+            await using var command = new NpgsqlCommand("SELECT xact_commit FROM pg_stat_database WHERE datname = @d", connection);
+            command.Parameters.AddWithValue("d", name);
+            return (long)(await command.ExecuteScalarAsync() ?? 0L);
+        }
+
+        public ValueTask DisposeAsync() => new(ExecuteAsync(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)"));
+
+        private static async Task ExecuteAsync(string connectionString, string sql)
+        {
+            await using var connection = new NpgsqlConnection(connectionString);
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand(sql, connection);
             await command.ExecuteNonQueryAsync();
         }
     }
