@@ -7,4 +7,7 @@ namespace Wildrun.Server.Storage;
 /// <see cref="ReadAsync"/> reads the statement's rows; when it answers not done, the write runs again in its
 /// step-by-step form after the batch (the statement must then have changed nothing).
 /// </summary>
-public sealed record BatchedWrite<T>(string Sql, (string Name, object? Value)[] Parameters, Func<DbDataReader, Task<(bool Done, T Value)>> ReadAsync);
+/// <param name="Sql">The statement, with positional placeholders ($1, $2, …): a text that never changes stays
+/// prepared, and the driver need not search it for names.</param>
+/// <param name="Values">The placeholders' values, in their order.</param>
+public sealed record BatchedWrite<T>(string Sql, object?[] Values, Func<DbDataReader, Task<(bool Done, T Value)>> ReadAsync);

@@ -289,11 +289,11 @@ internal sealed class CommitBatcher : IAsyncDisposable
         {
             var command = batch.CreateBatchCommand();
             command.CommandText = batched!.Sql;
-            foreach (var (name, value) in batched.Parameters)
+            foreach (var value in batched.Values)
             {
+                // Unnamed: bound by position.
                 var parameter = command.CreateParameter()
                     ?? throw new InvalidOperationException("The driver cannot make batch parameters.");
-                parameter.ParameterName = name;
                 parameter.Value = value ?? DBNull.Value;
                 command.Parameters.Add(parameter);
             }

@@ -154,35 +154,46 @@ public sealed class PostgresGameStore : SqlGameStore
     }
 
     // One statement with data-modifying parts, so a batch of openings is one round trip. The parts see the
-    // same snapshot: the abandon step cannot touch the set inserted beside it.
+    // same snapshot: the abandon step cannot touch the set inserted beside it. Every part waits for the claim:
+    // the user's row locked, and only when this is no resend of the last start applied (a lock sees the newest
+    // committed row, so two processes cannot both apply one request). The seats travel as three arrays, so the
+    // text is the same for every opening and stays prepared.
+    // $1 user, $2 level, $3 energy cost, $4 time, $5 request id, $6 expected newest set (-1: any), $7-$9 the
+    // seats' bots, phases and seed points.
+    private const string OpeningSql =
+        "WITH claim AS (SELECT id FROM users WHERE id = $1 AND ($5 = 0 OR start_request_id <> $5) " +
+        "AND ($6 < 0 OR $6 = (SELECT COALESCE(MAX(id), 0) FROM phase_sets WHERE user_id = $1 AND level_id = $2)) FOR UPDATE), " +
+        "abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = $1 AND level_id = $2 AND state = 0 AND EXISTS (SELECT 1 FROM claim) RETURNING id), " +
+        "new_set AS (INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) SELECT $1, $2, 0, 0, NULL, $4 FROM claim RETURNING id), " +
+        "new_records AS (INSERT INTO phase_records (set_id, user_id, seat, bot_id, phase_id, seed_point, point, is_win) " +
+        "SELECT new_set.id, $1, v.seat - 1, v.bot, v.phase, v.seed, NULL, 0 FROM new_set, " +
+        "unnest($7::integer[], $8::integer[], $9::integer[]) WITH ORDINALITY AS v(bot, phase, seed, seat) RETURNING set_id, id, seat), " +
+        "energy AS (UPDATE users SET energy = CASE WHEN energy >= $3 THEN energy - $3 ELSE 0 END, start_request_id = $5, " +
+        "start_record_id = (SELECT id FROM new_records WHERE seat = 0) WHERE id IN (SELECT id FROM claim) RETURNING id) " +
+        "SELECT set_id, id, seat, (SELECT COUNT(*) FROM abandoned) + (SELECT COUNT(*) FROM energy) FROM new_records";
+
+    // Every part after the claim runs only when this request moved the set out of Open. When it did not, the
+    // statement changed nothing, and the step-by-step form reads the earlier answer with a fresh snapshot.
+    // $1 set, $2 user, $3 level, $4 level finished, $5 answer, $6 stars, $7 advance from, $8 advance to,
+    // $9 advance (1/0), $10-$12 the records' ids, points and wins.
+    private const string FinishSql =
+        "WITH claim AS (UPDATE phase_sets SET state = 1, level_finished = $4, answer = $5 WHERE id = $1 AND user_id = $2 AND state = 0 RETURNING id), " +
+        "records AS (UPDATE phase_records r SET point = v.point, is_win = v.win FROM unnest($10::bigint[], $11::integer[], $12::integer[]) AS v(id, point, win) " +
+        "WHERE r.set_id IN (SELECT id FROM claim) AND r.id = v.id RETURNING r.id), " +
+        "stars AS (INSERT INTO user_levels (user_id, level_id, stars) SELECT $2, $3, $6 FROM claim WHERE $4 = 1 " +
+        "ON CONFLICT (user_id, level_id) DO UPDATE SET stars = GREATEST(user_levels.stars, excluded.stars) RETURNING user_id), " +
+        "advance AS (UPDATE users SET last_level_id = $8 WHERE id = $2 AND last_level_id = $7 AND $9 = 1 AND EXISTS (SELECT 1 FROM claim) RETURNING id) " +
+        "SELECT (SELECT COUNT(*) FROM claim), (SELECT COUNT(*) FROM records) + (SELECT COUNT(*) FROM stars) + (SELECT COUNT(*) FROM advance)";
+
     protected override BatchedWrite<StoredPhaseSet?>? BatchedOpening(PhaseSetOpening opening)
     {
         var seats = opening.Seats;
-        var rows = string.Join(", ", seats.Select((_, i) => $"({i}, @b{i}, @p{i}, @sp{i})"));
-        var parameters = new List<(string, object?)>
-        {
-            ("@u", opening.UserId), ("@l", opening.LevelId), ("@c", opening.EnergyCost), ("@t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()), ("@q", opening.RequestId),
-            ("@latest", opening.ExpectedLatestSetId ?? -1L),
-        };
-        for (var i = 0; i < seats.Count; i++)
-        {
-            parameters.Add(($"@b{i}", seats[i].BotId));
-            parameters.Add(($"@p{i}", seats[i].PhaseId));
-            parameters.Add(($"@sp{i}", seats[i].SeedPoint));
-        }
-        // Every part waits for the claim: the user's row locked, and only when this is no resend of the last
-        // start applied (a lock sees the newest committed row, so two processes cannot both apply one request).
-        var sql =
-            "WITH claim AS (SELECT id FROM users WHERE id = @u AND (@q = 0 OR start_request_id <> @q) " +
-            "AND (@latest < 0 OR @latest = (SELECT COALESCE(MAX(id), 0) FROM phase_sets WHERE user_id = @u AND level_id = @l)) FOR UPDATE), " +
-            "abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = @u AND level_id = @l AND state = 0 AND EXISTS (SELECT 1 FROM claim) RETURNING id), " +
-            "new_set AS (INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) SELECT @u, @l, 0, 0, NULL, @t FROM claim RETURNING id), " +
-            "new_records AS (INSERT INTO phase_records (set_id, user_id, seat, bot_id, phase_id, seed_point, point, is_win) " +
-            $"SELECT new_set.id, @u, v.seat, v.bot, v.phase, v.seed, NULL, 0 FROM new_set, (VALUES {rows}) AS v(seat, bot, phase, seed) RETURNING set_id, id, seat), " +
-            "energy AS (UPDATE users SET energy = CASE WHEN energy >= @c THEN energy - @c ELSE 0 END, start_request_id = @q, " +
-            "start_record_id = (SELECT id FROM new_records WHERE seat = 0) WHERE id IN (SELECT id FROM claim) RETURNING id) " +
-            "SELECT set_id, id, seat, (SELECT COUNT(*) FROM abandoned) + (SELECT COUNT(*) FROM energy) FROM new_records";
-        return new BatchedWrite<StoredPhaseSet?>(sql, [.. parameters], async reader =>
+        object?[] values =
+        [
+            opening.UserId, opening.LevelId, opening.EnergyCost, DateTimeOffset.UtcNow.ToUnixTimeSeconds(), opening.RequestId, opening.ExpectedLatestSetId ?? -1L,
+            seats.Select(seat => seat.BotId).ToArray(), seats.Select(seat => seat.PhaseId).ToArray(), seats.Select(seat => seat.SeedPoint).ToArray(),
+        ];
+        return new BatchedWrite<StoredPhaseSet?>(OpeningSql, values, async reader =>
         {
             var ids = new long[seats.Count];
             long setId = 0;
@@ -204,34 +215,17 @@ public sealed class PostgresGameStore : SqlGameStore
         });
     }
 
-    // Every part after the claim runs only when this request moved the set out of Open. When it did not, the
-    // statement changed nothing, and the step-by-step form reads the earlier answer with a fresh snapshot.
     protected override BatchedWrite<PhaseFinishOutcome>? BatchedFinish(PhaseSetFinish finish)
     {
         var results = finish.Results;
-        var points = string.Concat(results.Select((_, i) => $" WHEN @r{i} THEN @p{i}"));
-        var wins = string.Concat(results.Select((_, i) => $" WHEN @r{i} THEN @w{i}"));
-        var ids = string.Join(", ", results.Select((_, i) => $"@r{i}"));
         var advance = finish.AdvanceFromLevelId is not null && finish.AdvanceToLevelId is not null;
-        var parameters = new List<(string, object?)>
-        {
-            ("@s", finish.SetId), ("@u", finish.UserId), ("@l", finish.LevelId), ("@f", finish.LevelFinished ? 1 : 0), ("@a", finish.Answer),
-            ("@st", finish.Stars), ("@from", finish.AdvanceFromLevelId ?? 0), ("@to", finish.AdvanceToLevelId ?? 0), ("@adv", advance ? 1 : 0),
-        };
-        for (var i = 0; i < results.Count; i++)
-        {
-            parameters.Add(($"@r{i}", results[i].RecordId));
-            parameters.Add(($"@p{i}", results[i].Point));
-            parameters.Add(($"@w{i}", results[i].IsWin ? 1 : 0));
-        }
-        var sql =
-            "WITH claim AS (UPDATE phase_sets SET state = 1, level_finished = @f, answer = @a WHERE id = @s AND user_id = @u AND state = 0 RETURNING id), " +
-            $"records AS (UPDATE phase_records SET point = CASE id{points} END, is_win = CASE id{wins} END WHERE set_id IN (SELECT id FROM claim) AND id IN ({ids}) RETURNING id), " +
-            "stars AS (INSERT INTO user_levels (user_id, level_id, stars) SELECT @u, @l, @st FROM claim WHERE @f = 1 " +
-            "ON CONFLICT (user_id, level_id) DO UPDATE SET stars = GREATEST(user_levels.stars, excluded.stars) RETURNING user_id), " +
-            "advance AS (UPDATE users SET last_level_id = @to WHERE id = @u AND last_level_id = @from AND @adv = 1 AND EXISTS (SELECT 1 FROM claim) RETURNING id) " +
-            "SELECT (SELECT COUNT(*) FROM claim), (SELECT COUNT(*) FROM records) + (SELECT COUNT(*) FROM stars) + (SELECT COUNT(*) FROM advance)";
-        return new BatchedWrite<PhaseFinishOutcome>(sql, [.. parameters], async reader =>
+        object?[] values =
+        [
+            finish.SetId, finish.UserId, finish.LevelId, finish.LevelFinished ? 1 : 0, finish.Answer, finish.Stars,
+            finish.AdvanceFromLevelId ?? 0, finish.AdvanceToLevelId ?? 0, advance ? 1 : 0,
+            results.Select(result => result.RecordId).ToArray(), results.Select(result => result.Point).ToArray(), results.Select(result => result.IsWin ? 1 : 0).ToArray(),
+        ];
+        return new BatchedWrite<PhaseFinishOutcome>(FinishSql, values, async reader =>
         {
             var claimed = await reader.ReadAsync().ConfigureAwait(false) && reader.GetInt64(0) == 1;
             return claimed ? (true, new PhaseFinishOutcome(PhaseFinishStatus.Stored, finish.Answer)) : (false, new PhaseFinishOutcome(PhaseFinishStatus.NotOpen, null));
