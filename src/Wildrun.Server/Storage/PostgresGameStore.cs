@@ -163,27 +163,29 @@ public sealed class PostgresGameStore : SqlGameStore
     private const string OpeningSql =
         "WITH claim AS (SELECT id FROM users WHERE id = $1 AND ($5 = 0 OR start_request_id <> $5) " +
         "AND ($6 < 0 OR $6 = (SELECT COALESCE(MAX(id), 0) FROM phase_sets WHERE user_id = $1 AND level_id = $2)) FOR UPDATE), " +
-        "abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = $1 AND level_id = $2 AND state = 0 AND EXISTS (SELECT 1 FROM claim) RETURNING id), " +
+        "abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = $1 AND level_id = $2 AND state = 0 AND EXISTS (SELECT 1 FROM claim)), " +
         "new_set AS (INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) SELECT $1, $2, 0, 0, NULL, $4 FROM claim RETURNING id), " +
         "new_records AS (INSERT INTO phase_records (set_id, user_id, seat, bot_id, phase_id, seed_point, point, is_win) " +
         "SELECT new_set.id, $1, v.seat - 1, v.bot, v.phase, v.seed, NULL, 0 FROM new_set, " +
         "unnest($7::integer[], $8::integer[], $9::integer[]) WITH ORDINALITY AS v(bot, phase, seed, seat) RETURNING set_id, id, seat), " +
         "energy AS (UPDATE users SET energy = CASE WHEN energy >= $3 THEN energy - $3 ELSE 0 END, start_request_id = $5, " +
-        "start_record_id = (SELECT id FROM new_records WHERE seat = 0) WHERE id IN (SELECT id FROM claim) RETURNING id) " +
-        "SELECT set_id, id, seat, (SELECT COUNT(*) FROM abandoned) + (SELECT COUNT(*) FROM energy) FROM new_records";
+        "start_record_id = (SELECT id FROM new_records WHERE seat = 0) WHERE id = $1 AND EXISTS (SELECT 1 FROM claim)) " +
+        // The parts the answer does not read run to the end all the same.
+        "SELECT set_id, id, seat FROM new_records";
 
     // Every part after the claim runs only when this request moved the set out of Open. When it did not, the
     // statement changed nothing, and the step-by-step form reads the earlier answer with a fresh snapshot.
+    // Stars that are no better leave the row as it is.
     // $1 set, $2 user, $3 level, $4 level finished, $5 answer, $6 stars, $7 advance from, $8 advance to,
     // $9 advance (1/0), $10-$12 the records' ids, points and wins.
     private const string FinishSql =
         "WITH claim AS (UPDATE phase_sets SET state = 1, level_finished = $4, answer = $5 WHERE id = $1 AND user_id = $2 AND state = 0 RETURNING id), " +
         "records AS (UPDATE phase_records r SET point = v.point, is_win = v.win FROM unnest($10::bigint[], $11::integer[], $12::integer[]) AS v(id, point, win) " +
-        "WHERE r.set_id IN (SELECT id FROM claim) AND r.id = v.id RETURNING r.id), " +
+        "WHERE r.id = v.id AND r.set_id = $1 AND EXISTS (SELECT 1 FROM claim)), " +
         "stars AS (INSERT INTO user_levels (user_id, level_id, stars) SELECT $2, $3, $6 FROM claim WHERE $4 = 1 " +
-        "ON CONFLICT (user_id, level_id) DO UPDATE SET stars = GREATEST(user_levels.stars, excluded.stars) RETURNING user_id), " +
-        "advance AS (UPDATE users SET last_level_id = $8 WHERE id = $2 AND last_level_id = $7 AND $9 = 1 AND EXISTS (SELECT 1 FROM claim) RETURNING id) " +
-        "SELECT (SELECT COUNT(*) FROM claim), (SELECT COUNT(*) FROM records) + (SELECT COUNT(*) FROM stars) + (SELECT COUNT(*) FROM advance)";
+        "ON CONFLICT (user_id, level_id) DO UPDATE SET stars = excluded.stars WHERE user_levels.stars < excluded.stars), " +
+        "advance AS (UPDATE users SET last_level_id = $8 WHERE id = $2 AND last_level_id = $7 AND $9 = 1 AND EXISTS (SELECT 1 FROM claim)) " +
+        "SELECT id FROM claim";
 
     protected override BatchedWrite<StoredPhaseSet?>? BatchedOpening(PhaseSetOpening opening)
     {
@@ -227,7 +229,7 @@ public sealed class PostgresGameStore : SqlGameStore
         ];
         return new BatchedWrite<PhaseFinishOutcome>(FinishSql, values, async reader =>
         {
-            var claimed = await reader.ReadAsync().ConfigureAwait(false) && reader.GetInt64(0) == 1;
+            var claimed = await reader.ReadAsync().ConfigureAwait(false);
             return claimed ? (true, new PhaseFinishOutcome(PhaseFinishStatus.Stored, finish.Answer)) : (false, new PhaseFinishOutcome(PhaseFinishStatus.NotOpen, null));
         });
     }
