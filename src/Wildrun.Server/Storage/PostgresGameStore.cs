@@ -18,7 +18,11 @@ public sealed class PostgresGameStore : SqlGameStore
     public PostgresGameStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        builder.Options = string.IsNullOrEmpty(builder.Options) ? "-c synchronous_commit=on" : builder.Options + " -c synchronous_commit=on";
+        // A prepared statement is planned once. Left to choose, the server plans the finish afresh at every
+        // call (a custom plan looks cheaper once its parameters fold away), and planning it costs more than
+        // running it; our statements look rows up by key, which one plan serves for any parameters.
+        const string sessionSettings = "-c synchronous_commit=on -c plan_cache_mode=force_generic_plan";
+        builder.Options = string.IsNullOrEmpty(builder.Options) ? sessionSettings : builder.Options + " " + sessionSettings;
         // The same few statements run all the time: let the driver keep them prepared on the server.
         if (builder.MaxAutoPrepare == 0)
         {
@@ -113,7 +117,7 @@ public sealed class PostgresGameStore : SqlGameStore
     ];
 
     // Each connection is one server process on the database side; several commit side by side.
-    protected override int WriterConnections => 4;
+    protected override int WriterConnections => 8;
 
     protected override async ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>
         new PooledReadLease(await readSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false));
