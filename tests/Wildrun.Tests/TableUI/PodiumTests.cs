@@ -76,6 +76,25 @@ public class PodiumTests
         Assert.Equal(rows[1].anotherStage, rows[1].background.PicturePath);
     }
 
+    [Fact]
+    public void The_completed_mark_leaves_the_rank_the_score_and_the_phase_points_in_view()
+    {
+        LevelResultUI result = null!;
+        using var scene = new SceneParts(root => result = GameScenePodium.LevelResult(root));
+        result.Show(FinishedLevel((3, 0), (2, -30)));
+        scene.Host.Step(1 / 60f);
+
+        var winner = result.playerResultUIs[0];
+        Assert.True(winner.completedMarker.ActiveSelf);
+        var mark = winner.completedMarker.Transform.WorldRect;
+        foreach (var text in new Engine.Objects.Component[] { winner.rankText, winner.scoreText, winner.phasePointsText! })
+        {
+            var rect = text.Transform.WorldRect;
+            Assert.False(mark.X < rect.XMax && rect.X < mark.XMax && mark.Y < rect.YMax && rect.Y < mark.YMax,
+                $"the completed mark lies over {text.SceneObject.Name} ({mark} on {rect})");
+        }
+    }
+
     [Theory]
     [InlineData(StageType.left, 55f, 20f)]
     [InlineData(StageType.right, 20f, 55f)]
