@@ -55,6 +55,7 @@ public static class GameScenePodium
     private static PlayerResultUI Step(SceneObject podium, string name, StageType stageType, float[] heights)
     {
         const float width = 240;
+        const float rankHeight = 100;
         var column = new SceneObject(name, podium);
         column.Transform.SizeDelta = new Vector2(width, 860);
         var row = column.AddComponent<PlayerResultUI>();
@@ -74,7 +75,7 @@ public static class GameScenePodium
         row.colorImage = Picture(band, PodiumArt.StageLine, type: ImageType.Sliced);
         row.colorImageRect = band.Transform;
 
-        var rank = Placed(step, "Rank", width / 2, 120, 160, 110);
+        var rank = Placed(step, "Rank", width / 2, 120, 160, rankHeight);
         row.rankText = Label(rank, 96, Color.White);
         var outline = rank.AddComponent<TextOutline>();
         row.rankOutline = outline;
@@ -82,7 +83,7 @@ public static class GameScenePodium
         var copies = new List<Text>();
         foreach (var offset in new[] { new Vector2(-4, 0), new Vector2(4, 0), new Vector2(0, -4), new Vector2(0, 4) })
         {
-            var copy = Placed(step, "RankOutline", width / 2 + offset.X, 120 + offset.Y, 160, 110);
+            var copy = Placed(step, "RankOutline", width / 2 + offset.X, 120 + offset.Y, 160, rankHeight);
             copy.SetSiblingIndex(rank.SiblingIndex);
             copies.Add(Label(copy, 96, Color.Black));
         }
@@ -90,7 +91,8 @@ public static class GameScenePodium
         row.phaseText = Localized(Placed(step, "Phase", width / 2, 196, 220, 50), 36, Color.White);
         row.scoreText = Label(Placed(step, "Score", width / 2, 244, 220, 46), 40, Color.White);
         row.phasePointsText = Localized(Placed(step, "PhasePoints", width / 2, 282, 230, 36), 26, Color.White);
-        row.completedMarker = Placed(step, "Completed", width / 2, 196, 70, 70);
+        // In the phase line's place, between the rank and the score, touching neither.
+        row.completedMarker = Placed(step, "Completed", width / 2, 196, 48, 48);
         Picture(row.completedMarker, SeatArt.Solved);
 
         var avatarObject = Anchored(step, "Avatar", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1),
