@@ -18,4 +18,7 @@ internal static class Palette
     public static readonly Color Gold = Hex(0xF6C34A);
     // Small text on the light orange of a button: white would read at under 3:1 there.
     public static readonly Color InkOnOrange = Hex(0x3B1F00);
+    // The same on the light green and grey buttons and plates.
+    public static readonly Color InkOnGreen = Hex(0x0B2A05);
+    public static readonly Color InkOnGrey = Hex(0x1C1F24);
 }

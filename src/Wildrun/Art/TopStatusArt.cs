@@ -10,8 +10,9 @@ public static class TopStatusArt
     public const string PillPath = "TopStatus/pill";
     public const string PlusPath = "TopStatus/plus";
     public const string SpinnerPath = "TopStatus/spinner";
+    public const string NamePlatePath = "TopStatus/namePlate";
 
-    public static IEnumerable<Picture> All() => [Band(), Pill(), Plus(), Spinner()];
+    public static IEnumerable<Picture> All() => [Band(), Pill(), Plus(), Spinner(), NamePlate()];
 
     private static Picture Band()
     {
@@ -22,6 +23,10 @@ public static class TopStatusArt
             c.FillRect(new Rect(0, height - 12, width, 12), Palette.Gold);
         }, new PictureBorder(20, 20, 20, 40));
     }
+
+    // Behind the player's name, which would otherwise lie on whatever part of the map is under it.
+    private static Picture NamePlate() => new CodePicture(NamePlatePath, 60, 40, c =>
+        c.FillRoundedRect(new Rect(0, 0, 60, 40), 20, Palette.Hex(0x140E33, 0.8f)), new PictureBorder(20, 20, 20, 20));
 
     private static Picture Pill()
     {

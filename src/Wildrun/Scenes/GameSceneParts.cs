@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildrun.App.Localization;
+using Wildrun.Art;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Input;
 using Wildrun.Engine.Objects;
@@ -141,7 +142,7 @@ internal static class GameSceneParts
         if (captionKey is not null)
         {
             var caption = Stretched(obj, "Caption", icon is null ? 12 : 96, 0, 12, 12);
-            Localized(caption, captionSize, Color.White, captionKey);
+            Localized(caption, captionSize, ButtonArt.CaptionInk(background), captionKey);
         }
         return button;
     }

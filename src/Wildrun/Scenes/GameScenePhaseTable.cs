@@ -1,4 +1,6 @@
 using System.Numerics;
+using Wildrun.App.Dialogs;
+using Wildrun.Art;
 using Wildrun.Art.Table;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Drawing;
@@ -48,10 +50,11 @@ public static class GameScenePhaseTable
         var start = PictureButton(panel, "Continue", width / 2 + 190, height - 130, 400, 140, "Buttons/green", dialog.OnClickStart);
         dialog.startContinueButton = start.SceneObject;
         dialog.startContinueClick = start;
-        dialog.startButtonText = Localized(Stretched(start.SceneObject, "Start", 20, 0, 110, 14), 50, Color.White, /*loc*/ "start_level").SceneObject;
-        dialog.ContinueButtonText = Localized(Stretched(start.SceneObject, "ContinueText", 20, 0, 110, 14), 50, Color.White, /*loc*/ "continue").SceneObject;
+        var ink = ButtonArt.CaptionInk(ButtonType.green);
+        dialog.startButtonText = Localized(Stretched(start.SceneObject, "Start", 20, 0, 110, 14), 50, ink, /*loc*/ "start_level").SceneObject;
+        dialog.ContinueButtonText = Localized(Stretched(start.SceneObject, "ContinueText", 20, 0, 110, 14), 50, ink, /*loc*/ "continue").SceneObject;
         var energy = Placed(start.SceneObject, "Energy", 340, 62, 90, 70);
-        dialog.startBtnEnergyCount = Label(energy, 40, new Color(1f, 0.9f, 0.3f));
+        dialog.startBtnEnergyCount = Label(energy, 40, ink);
 
         var back = PictureButton(panel, "BackToMenu", width / 2 - 230, height - 130, 360, 140, "Buttons/red", dialog.BackToMenuClicked, captionKey: /*loc*/ "back_to_menu", captionSize: 40);
         dialog.backToMenuButton = back.SceneObject;

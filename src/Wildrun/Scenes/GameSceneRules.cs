@@ -33,7 +33,7 @@ public static class GameSceneRules
     private const float LocalRowLeft = 250f;
     private const float LocalRowRight = 70f;
 
-    private static readonly Color TitleColour = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color TitleColour = Color.White;
     private static readonly Color EndDropColour = new(1f, 0.85f, 0.25f, 0.45f);
 
     /// <param name="zoom">Shows the group at full size while the pointer rests on the area or holds it.</param>

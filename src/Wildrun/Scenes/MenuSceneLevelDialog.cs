@@ -1,4 +1,5 @@
 using Wildrun.App.Flow;
+using Wildrun.App.Dialogs;
 using Wildrun.Art;
 using Wildrun.Art.Menu;
 using Wildrun.Engine.Drawing;
@@ -64,11 +65,12 @@ public static class MenuSceneLevelDialog
         var start = PictureButton(panel, "Start", Width / 2, Height - 112, 480, 150, "Buttons/green", dialog.OnClickStart);
         dialog.startContinueButton = start.SceneObject;
         dialog.startContinueClick = start;
-        dialog.startButtonText = Localized(Stretched(start.SceneObject, "StartText", 20, 0, 150, 14), 58, Color.White, /*loc*/ "start_level").SceneObject;
+        var ink = ButtonArt.CaptionInk(ButtonType.green);
+        dialog.startButtonText = Localized(Stretched(start.SceneObject, "StartText", 20, 0, 150, 14), 58, ink, /*loc*/ "start_level").SceneObject;
         dialog.ContinueButtonText = Stretched(start.SceneObject, "ContinueText");
         var energy = Placed(start.SceneObject, "Energy", 390, 66, 150, 100);
         Picture(Placed(energy, "Bolt", 40, 50, 80, 80), ShopArt.IconPrefix + "energy_shop_1");
-        dialog.startBtnEnergyCount = Label(Stretched(energy, "Count", 70, 0, 0, 0), 52, new Color(1f, 0.92f, 0.35f));
+        dialog.startBtnEnergyCount = Label(Stretched(energy, "Count", 70, 0, 0, 0), 52, ink);
 
         dialog.loadIndicator = Placed(panel, "Loading", Width / 2, RowsTop + (Height - RowsTop - RowsBottom) / 2, 180, 180);
         Picture(dialog.loadIndicator, MenuArt.Spinner);

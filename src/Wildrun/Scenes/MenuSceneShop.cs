@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildrun.App.Dialogs;
 using Wildrun.Art;
 using Wildrun.Art.Menu;
 using Wildrun.Engine.Drawing;
@@ -92,7 +93,7 @@ public static class MenuSceneShop
         item.titleText = Label(Placed(obj, "Title", ItemWidth / 2, 262, ItemWidth - 20, 60), 42, Widgets.Ink);
         var price = Placed(obj, "Price", ItemWidth / 2, 340, 220, 84);
         Picture(price, ShopArt.PricePlate, type: ImageType.Sliced);
-        item.priceText = Label(Stretched(price, "Text", 10, 0, 10, 10), 50, Color.White);
+        item.priceText = Label(Stretched(price, "Text", 10, 0, 10, 10), 50, ButtonArt.CaptionInk(ButtonType.green));
 
         item.badgeGroup = Placed(obj, "Badge", ItemWidth - 70, 16, 180, 60);
         Picture(item.badgeGroup, ShopArt.Badge, type: ImageType.Sliced);

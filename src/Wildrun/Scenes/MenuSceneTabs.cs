@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildrun.Art;
 using Wildrun.Art.Menu;
 using Wildrun.Engine.Drawing;
 using Wildrun.Engine.Objects;
@@ -50,6 +51,7 @@ public static class MenuSceneTabs
         view.icon.PreserveAspect = true;
         view.title = Localized(Anchored(obj, "Title", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
             new Vector2(-12, 62), new Vector2(0, -14)), 44, Color.White);
+        view.titleOn = Palette.InkOnOrange;
         view.toggle = obj.AddComponent<Toggle>();
         view.toggle.Graphic = plate;
 

@@ -36,7 +36,7 @@ public static class TopStatusTemplates
         view.background = band;
 
         view.avatarHolder = Placed(root, "AvatarHolder", 96, 74, 120, 120);
-        view.avatarTemplate = parent => parent.Host.Instantiate(() => GameSceneSeats.Avatar(Stretched(parent, "Avatar"), nameSize: 26));
+        view.avatarTemplate = parent => parent.Host.Instantiate(() => NamePlated(GameSceneSeats.Avatar(Stretched(parent, "Avatar"), nameSize: 26)));
 
         var holder = Placed(root, "Counters", 690, 66, 2 * CounterWidth + 60, CounterHeight);
         var row = holder.AddComponent<HorizontalLayoutGroup>();
@@ -49,6 +49,18 @@ public static class TopStatusTemplates
         var bar = top.AddComponent<TopStatusController>();
         bar.topStatusUI = view;
         return bar;
+    }
+
+    // A dark plate just behind the avatar's name, the same size.
+    private static PlayerAvatarUI NamePlated(PlayerAvatarUI avatar)
+    {
+        var name = avatar.nameTextHolder.Transform;
+        var plate = new SceneObject("NamePlate", avatar.SceneObject).Transform;
+        (plate.AnchorMin, plate.AnchorMax, plate.Pivot) = (name.AnchorMin, name.AnchorMax, name.Pivot);
+        (plate.SizeDelta, plate.AnchoredPosition) = (name.SizeDelta, name.AnchoredPosition);
+        plate.SceneObject.SetSiblingIndex(avatar.nameTextHolder.SiblingIndex);
+        Picture(plate.SceneObject, TopStatusArt.NamePlatePath, type: ImageType.Sliced);
+        return avatar;
     }
 
     /// <summary>One counter: the pill with its icon, amount and plus button, and the countdown under it.</summary>

@@ -56,7 +56,7 @@ public static class Widgets
         look.backgroundImg = background;
         var button = obj.AddComponent<Button>();
         button.OnClick.Bind(onClick);
-        var caption = Label(obj, "Caption", captionKey, 52, Color.White);
+        var caption = Label(obj, "Caption", captionKey, 52, Wildrun.Art.ButtonArt.CaptionInk(colour));
         caption.SceneObject.Stretch(12, 0, 12, 14);
         return button;
     }

@@ -9,6 +9,7 @@ using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
 using Wildrun.Players;
 using Wildrun.TableUI;
+using static Wildrun.Tests.Support.TextContrast;
 using static Wildrun.Tests.TableUI.TableFixture;
 
 namespace Wildrun.Tests.TableUI;
@@ -152,18 +153,6 @@ public sealed class ColourMarkTests : IDisposable
         Assert.Equal(CardColor.Red, mark.Colour);
         Assert.True(mark.marks.ActiveInHierarchy);
         Assert.Equal("colour_letter_red", mark.letters[0].localizeKey);
-    }
-
-    private static double Luminance(Color c)
-    {
-        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
-    }
-
-    private static double Contrast(Color a, Color b)
-    {
-        var (l1, l2) = (Luminance(a), Luminance(b));
-        return (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
     }
 
     private static Color Of(ColorRgba c) => new(c.Rf, c.Gf, c.Bf);

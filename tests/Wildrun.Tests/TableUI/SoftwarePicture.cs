@@ -10,11 +10,11 @@ namespace Wildrun.Tests.TableUI;
 /// </summary>
 internal static class SoftwarePicture
 {
-    /// <summary>The colours of <paramref name="commands"/> over <paramref name="area"/>, one sample per unit.</summary>
-    public static Color[,] Render(IEnumerable<DrawCommand> commands, Rect area, Color background)
+    /// <summary>The colours of <paramref name="commands"/> over <paramref name="area"/>, one sample every <paramref name="step"/> units.</summary>
+    public static Color[,] Render(IEnumerable<DrawCommand> commands, Rect area, Color background, float step = 1f)
     {
-        var width = (int)area.Width;
-        var height = (int)area.Height;
+        var width = Math.Max(1, (int)(area.Width / step));
+        var height = Math.Max(1, (int)(area.Height / step));
         var pixels = new Color[width, height];
         for (var x = 0; x < width; x++)
             for (var y = 0; y < height; y++)
@@ -34,10 +34,13 @@ internal static class SoftwarePicture
             {
                 for (var y = 0; y < height; y++)
                 {
-                    var world = new Vector2(area.X + x + 0.5f, area.Y + y + 0.5f);
+                    var world = new Vector2(area.X + (x + 0.5f) * step, area.Y + (y + 0.5f) * step);
+                    if (command.HasClip && !command.Clip.Contains(world)) continue;
                     var local = (world - command.Position) / command.Size;
                     if (local.X < 0 || local.Y < 0 || local.X >= 1 || local.Y >= 1) continue;
-                    var inPicture = new Vector2(uv.X + local.X * uv.Width, uv.Y + local.Y * uv.Height) * pictureSize;
+                    var inPicture = command.ImageType == ImageType.Sliced && command.Picture is { } sliced
+                        ? Sliced(sliced, command, world - command.Position)
+                        : new Vector2(uv.X + local.X * uv.Width, uv.Y + local.Y * uv.Height) * pictureSize;
                     if (shapes.ColourAt(inPicture) is not { } colour) continue;
                     var tinted = colour * command.Color;
                     pixels[x, y] = Blend(pixels[x, y], tinted);
@@ -45,6 +48,30 @@ internal static class SoftwarePicture
             }
         }
         return pixels;
+    }
+
+    // Where a point of a sliced picture's rectangle falls in the picture: corners keep their size (border
+    // times the border scale), edges and the middle stretch, borders shrink together in a small rectangle.
+    private static Vector2 Sliced(Picture picture, in DrawCommand command, Vector2 offset)
+    {
+        var scale = command.BorderScale == Vector2.Zero ? Vector2.One : command.BorderScale;
+        var border = picture.Border;
+        return new Vector2(
+            Axis(offset.X, command.Size.X, picture.Width, border.Left, border.Right, scale.X),
+            Axis(offset.Y, command.Size.Y, picture.Height, border.Top, border.Bottom, scale.Y));
+    }
+
+    private static float Axis(float at, float size, float pictureSize, float before, float after, float scale)
+    {
+        float first = before * scale, last = after * scale;
+        if (first + last > size && first + last > 0)
+        {
+            var shrink = size / (first + last);
+            (first, last) = (first * shrink, last * shrink);
+        }
+        if (at < first) return at / first * before;
+        if (at >= size - last) return pictureSize - (size - at) / last * after;
+        return before + (at - first) / (size - first - last) * (pictureSize - before - after);
     }
 
     /// <summary>Perceived lightness 0..1 of a colour, as a greyscale print shows it.</summary>

@@ -45,12 +45,12 @@ public static class ShopArt
         yield return new CodePicture(Badge, 160, 64, c =>
         {
             c.FillRoundedRect(new Rect(0, 0, 160, 64), 32, Palette.Hex(0x86201A));
-            c.FillRoundedRect(new Rect(0, 0, 160, 58), 30, Palette.Hex(0xE53935));
+            c.FillRoundedRect(new Rect(0, 0, 160, 58), 30, Palette.Hex(0xD32F2F));
         }, new PictureBorder(32, 30, 32, 30));
         yield return new CodePicture(PricePlate, 160, 80, c =>
         {
             c.FillRoundedRect(new Rect(0, 6, 160, 74), 30, Palette.Hex(0x28681B));
-            c.FillRoundedRect(new Rect(0, 0, 160, 72), 30, Palette.Hex(0x3F9C2B));
+            c.FillRoundedRect(new Rect(0, 0, 160, 72), 30, Palette.Hex(0x44A12E));
             c.FillRoundedRect(new Rect(6, 4, 148, 34), 24, Palette.Hex(0x7AD654));
         }, new PictureBorder(36, 36, 36, 36));
         yield return new CodePicture(SectionBand, 160, 80, c =>

@@ -22,10 +22,12 @@ public static class PodiumArt
             c.VerticalGradient(new Rect(6, 6, 228, 228), Ink.Hex(0xFFE27A), Ink.Gold);
             c.FillRoundedRect(new Rect(20, 10, 200, 20), 10, Ink.Hex(0xFFFFFF, 0.45f));
         }, Slices);
+        // Light all the way down: the texts on a step take the rank's outline colour, and the yellow one
+        // reads at 4.5:1 only on a near-white.
         yield return new CodePicture(Stage, 240, 240, c =>
         {
             c.FillRoundedRect(new Rect(0, 0, 240, 240), 30, Ink.Hex(0x8A8FA0));
-            c.VerticalGradient(new Rect(6, 6, 228, 228), Ink.Hex(0xF4F5F8), Ink.Hex(0xC7CAD3));
+            c.VerticalGradient(new Rect(6, 6, 228, 228), Ink.Hex(0xFFFFFF), Ink.Hex(0xF2F3F6));
         }, Slices);
         // White, so the image's tint gives the rank colour.
         yield return new CodePicture(StageLine, 240, 240, c =>

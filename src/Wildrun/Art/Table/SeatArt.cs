@@ -53,11 +53,12 @@ public static class SeatArt
         yield return new CodePicture(Badge, 64, 64, c =>
         {
             c.FillCircle(new Vector2(32, 32), 32, Ink.Hex(0xFFFFFF));
-            c.FillCircle(new Vector2(32, 32), 27, Ink.Hex(0xE53935));
+            // Deep enough for a white count: 5:1.
+            c.FillCircle(new Vector2(32, 32), 27, Ink.Hex(0xD32F2F));
         });
         yield return new CodePicture(RuleArea, 100, 100, c =>
         {
-            c.FillRoundedRect(new Rect(0, 0, 100, 100), 22, Ink.Hex(0xFFFFFF, 0.10f));
+            c.FillRoundedRect(new Rect(0, 0, 100, 100), 22, Ink.Hex(0xFFFFFF, 0.06f));
             c.StrokeRoundedRect(new Rect(2, 2, 96, 96), 20, 3, Ink.Hex(0xFFFFFF, 0.35f));
         }, new PictureBorder(30, 30, 30, 30));
         yield return new CodePicture(Solved, 64, 64, c =>
@@ -128,8 +129,9 @@ public static class SeatArt
 
     private static void PaintBackground(IPictureCanvas c)
     {
-        c.VerticalGradient(new Rect(0, 0, 270, 240), Ink.Hex(0x1E5C4F), Ink.Hex(0x14805F));
-        c.VerticalGradient(new Rect(0, 240, 270, 240), Ink.Hex(0x14805F), Ink.Hex(0x0E4A3C));
+        // The middle, lit by the glow, is still deep enough for white rule titles at 4.5:1.
+        c.VerticalGradient(new Rect(0, 0, 270, 240), Ink.Hex(0x1E5C4F), Ink.Hex(0x107456));
+        c.VerticalGradient(new Rect(0, 240, 270, 240), Ink.Hex(0x107456), Ink.Hex(0x0E4A3C));
         c.FillCircle(new Vector2(135, 215), 120, Ink.Hex(0xFFFFFF, 0.05f));
         c.StrokeCircle(new Vector2(135, 215), 95, 2, Ink.Hex(0xFFFFFF, 0.08f));
     }
