@@ -63,7 +63,7 @@ public static class GameSceneCards
     }
 
     // Copies of a text drawn just behind it, a little off in four directions.
-    private static TextOutline Outline(Text source, float offset)
+    public static TextOutline Outline(Text source, float offset)
     {
         var text = source.SceneObject;
         var holder = Stretched(text.Parent!, text.Name + "Outline");

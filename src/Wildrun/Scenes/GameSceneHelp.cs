@@ -71,6 +71,8 @@ public static class GameSceneHelp
                 example.image = Picture(cardObject, CardArt.Plate);
                 // Below the strip the colour's mark takes along the top.
                 example.numberText = Label(Stretched(cardObject, "Number", 0, 30, 0, 0), 44, Color.White);
+                // Edged in the colour's outline, as on the cards: white alone is under 4.5:1 on red, green and yellow.
+                example.numberOutline = GameSceneCards.Outline(example.numberText, 3f);
                 example.colourMark = ExampleMark(cardObject, CardArt.Width * scale);
                 example.cardColor = cards[i].Color;
                 example.cardNumber = cards[i].Number;

@@ -13,6 +13,7 @@ public sealed class HelpCardUI : Component
     public int cardNumber;
     public Image image = null!;
     public Text numberText = null!;
+    public TextOutline? numberOutline;
     public ColourMarkUI? colourMark;
 
     protected override void Start() => Paint();
@@ -22,6 +23,12 @@ public sealed class HelpCardUI : Component
         var rgba = Statics.GetColor(cardColor);
         image.Color = new Color(rgba.Rf, rgba.Gf, rgba.Bf, rgba.Af);
         numberText.Value = cardNumber.ToString(CultureInfo.InvariantCulture);
+        if (numberOutline is not null)
+        {
+            var edge = Statics.GetOutlineColor(cardColor);
+            numberOutline.EffectColor = new Color(edge.Rf, edge.Gf, edge.Bf, edge.Af);
+            numberOutline.Refresh();
+        }
         colourMark?.Paint(cardColor);
     }
 }

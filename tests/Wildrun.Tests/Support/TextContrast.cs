@@ -69,7 +69,7 @@ internal static class TextContrast
             // against what lies behind.
             var before = commands.AsSpan(0, i);
             var ratio = OutlineOf(text) is { } outline
-                ? Math.Max(Contrast(Over(outline.EffectColor, command.Color), outline.EffectColor), Behind(before, box, outline.EffectColor))
+                ? Math.Max(Contrast(SoftwarePicture.Blend(outline.EffectColor, command.Color), outline.EffectColor), Behind(before, box, outline.EffectColor))
                 : Behind(before, box, command.Color);
             findings.Add(new Finding(command.TextSpan.ToString(), PathOf(text), command.FontSize, ratio));
         }
@@ -94,7 +94,7 @@ internal static class TextContrast
         var samples = SoftwarePicture.Render(under, box, Color.Black, Step);
         var ratios = new List<double>(samples.Length);
         foreach (var background in samples)
-            ratios.Add(Contrast(Over(background, ink), background));
+            ratios.Add(Contrast(SoftwarePicture.Blend(background, ink), background));
         ratios.Sort();
         return ratios[(int)(ratios.Count * Forgiven)];
     }
@@ -136,11 +136,6 @@ internal static class TextContrast
         names.Reverse();
         return string.Join('/', names);
     }
-
-    private static Color Over(Color under, Color over) => new(
-        under.R + (over.R - under.R) * over.A,
-        under.G + (over.G - under.G) * over.A,
-        under.B + (over.B - under.B) * over.A);
 
     /// <summary>Relative luminance 0..1 of a colour in sRGB.</summary>
     public static double Luminance(Color c)

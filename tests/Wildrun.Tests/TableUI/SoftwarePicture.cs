@@ -77,7 +77,8 @@ internal static class SoftwarePicture
     /// <summary>Perceived lightness 0..1 of a colour, as a greyscale print shows it.</summary>
     public static float Grey(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
-    private static Color Blend(Color under, Color over) => new(
+    /// <summary><paramref name="over"/> laid on <paramref name="under"/> by its alpha; opaque.</summary>
+    public static Color Blend(Color under, Color over) => new(
         under.R + (over.R - under.R) * over.A,
         under.G + (over.G - under.G) * over.A,
         under.B + (over.B - under.B) * over.A);

@@ -1,6 +1,7 @@
 using Wildrun.App.Dialogs;
 using Wildrun.App.Settings;
 using Wildrun.Core.Rules;
+using Wildrun.TableUI;
 using Wildrun.Tests.Support;
 using static Wildrun.Tests.TableUI.TableFixture;
 
@@ -16,7 +17,8 @@ public sealed class TableTextContrastTests : IDisposable
         SettingsEffects.Paused = false;
     }
 
-    public static TheoryData<string> Screens() => ["turn", "pause", "settings", "power-ups", "phase over", "level result"];
+    public static TheoryData<string> Screens() =>
+        ["turn", "start banner", "rules help", "pause", "settings", "power-ups", "phase over", "level result"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -56,11 +58,27 @@ public sealed class TableTextContrastTests : IDisposable
                 table.Host.StepSeconds(3f);
                 return table;
             }
+            case "start banner":
+            {
+                var table = new TableFixture(Level(rules, bots: 2), appFrame: true);
+                var ribbon = table.Table.ribbonMessage;
+                for (var frame = 0; frame < 600 && !(ribbon.SceneObject.ActiveInHierarchy && ribbon.text.Value.Length > 0); frame++)
+                    table.Host.Step(1f / 60f);
+                table.Host.StepSeconds(RibbonMessage.FadeInSeconds + 0.2f);
+                Assert.Equal(1f, ribbon.canvasGroup.Alpha);
+                return table;
+            }
             default:
             {
                 var table = new TableFixture(Level(rules, bots: 2), appFrame: true);
                 table.PlayUntilLocalTurn();
                 if (screen == "turn") return table;
+                if (screen == "rules help")
+                {
+                    table.Host.Run(() => table.Table.localPlayerUI.HelpClicked(true));
+                    table.Settle();
+                    return table;
+                }
                 var pause = table.Table.SceneObject.GetComponentInChildren<PauseDialogUI>(includeInactive: true)!;
                 table.Host.Run(pause.Show);
                 table.Host.StepFrames(60);
