@@ -10,7 +10,8 @@ namespace Wildrun.Benchmarks.Server;
 /// Load runs against the real game server on 127.0.0.1, bounded in connections and seconds. Run with
 /// <c>dotnet run -c Release --project bench/Wildrun.Benchmarks -- --server-load idle|phases|finish [options]</c>.
 /// Options: --sessions N (idle, default 10000), --connections N (default 100), --seconds S (default 10),
-/// --store sqlite|postgres (finish; PostgreSQL from $WILDRUN_TEST_POSTGRES or $WILDRUN_PG).
+/// --warmup S (unmeasured load first, default 15), --store sqlite|postgres (finish; PostgreSQL from
+/// $WILDRUN_TEST_POSTGRES or $WILDRUN_PG).
 /// </summary>
 public static class ServerLoad
 {
@@ -23,6 +24,9 @@ public static class ServerLoad
         var sessions = Math.Min(MaxSessions, IntOption(args, "--sessions", 10_000));
         var connections = Math.Min(1_000, IntOption(args, "--connections", 100));
         var seconds = Math.Min(MaxSeconds, IntOption(args, "--seconds", 10));
+        // Until the server's hot path runs as optimized code: its first seconds also compile, and count
+        // more CPU per request than a server that has been up for a while.
+        var warmup = TimeSpan.FromSeconds(Math.Min(MaxSeconds, IntOption(args, "--warmup", 15)));
         var store = StringOption(args, "--store", "sqlite");
         await using var postgres = store == "postgres" ? await BenchDatabase.CreateAsync() : null;
         await using var server = await ServerUnderTest.StartAsync(postgres?.ConnectionString);
@@ -33,13 +37,13 @@ public static class ServerLoad
                 await IdleSessionsAsync(server, sessions);
                 return 0;
             case "phases":
-                await UserPhasesAsync(server, connections, TimeSpan.FromSeconds(seconds));
+                await UserPhasesAsync(server, connections, warmup, TimeSpan.FromSeconds(seconds));
                 return 0;
             case "finish":
-                await FinishPhasesAsync(server, connections, TimeSpan.FromSeconds(seconds), store, postgres);
+                await FinishPhasesAsync(server, connections, warmup, TimeSpan.FromSeconds(seconds), store, postgres);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: --server-load idle|phases|finish [--sessions N] [--connections N] [--seconds S] [--store sqlite|postgres]");
+                Console.Error.WriteLine("usage: --server-load idle|phases|finish [--sessions N] [--connections N] [--seconds S] [--warmup S] [--store sqlite|postgres]");
                 return 2;
         }
     }
@@ -79,12 +83,12 @@ public static class ServerLoad
     }
 
     /// <summary>"get_user_phases" round trips in closed loops, one outstanding request per connection.</summary>
-    private static async Task UserPhasesAsync(ServerUnderTest server, int connections, TimeSpan duration)
+    private static async Task UserPhasesAsync(ServerUnderTest server, int connections, TimeSpan warmup, TimeSpan duration)
     {
         var clients = await LoggedInAsync(server, connections);
         var request = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new LevelProgress { data = new LevelProgressData { level_id = 1 } }));
         // Warm up, then measure.
-        await LoopAsync(clients, TimeSpan.FromSeconds(2), async (client, recorder, ct) =>
+        await LoopAsync(clients, warmup, async (client, recorder, ct) =>
         {
             await client.SendAsync(request, ct);
             await client.ReceiveAsync(ct);
@@ -104,7 +108,7 @@ public static class ServerLoad
     }
 
     /// <summary>Phase start and finish in closed loops: every finish is a durable write before its answer.</summary>
-    private static async Task FinishPhasesAsync(ServerUnderTest server, int connections, TimeSpan duration, string store, BenchDatabase? postgres)
+    private static async Task FinishPhasesAsync(ServerUnderTest server, int connections, TimeSpan warmup, TimeSpan duration, string store, BenchDatabase? postgres)
     {
         var clients = await LoggedInAsync(server, connections);
         var start = RecordJson.SerializeToUtf8Bytes(MessageCommands.Stamp(new StartPhase { data = new LevelProgressData { level_id = 1 } }));
@@ -128,15 +132,17 @@ public static class ServerLoad
             await client.ReceiveTextAsync(ct);
             finishRecorder.Add(sent);
         }
-        // Warm up (the server compiles its hot path to optimized code meanwhile), then measure.
+        // Warm up, then measure.
         var unmeasured = new LatencyRecorder();
-        await LoopAsync(clients, TimeSpan.FromSeconds(3), (client, recorder, ct) => StartAndFinishAsync(client, recorder, unmeasured, ct));
+        await LoopAsync(clients, warmup, (client, recorder, ct) => StartAndFinishAsync(client, recorder, unmeasured, ct));
         var finishRecorders = clients.Select(_ => new LatencyRecorder()).ToArray();
         var commitsBefore = postgres is null ? 0 : await postgres.CommitsAsync();
+        var databaseCpuBefore = postgres is null ? null : await postgres.ProcessCpuAsync();
         var cpu = CpuShare.Start(server);
         var (startRecorders, elapsed) = await LoopAsync(clients, duration,
             (client, recorder, ct) => StartAndFinishAsync(client, recorder, finishRecorders[Array.IndexOf(clients, client)], ct));
         var used = cpu.Stop();
+        var databaseCpuAfter = postgres is null ? null : await postgres.ProcessCpuAsync();
         Console.WriteLine(LatencyRecorder.Summary(finishRecorders, elapsed, $"finish_phase on {store} over {connections} connections"));
         Console.WriteLine(LatencyRecorder.Summary(startRecorders, elapsed, $"start_phase (+sync_resource) on {store}"));
         var writes = finishRecorders.Sum(r => r.Count) + startRecorders.Sum(r => r.Count);
@@ -147,6 +153,11 @@ public static class ServerLoad
             // the two lags cancel.
             var commits = await postgres.CommitsAsync() - commitsBefore;
             Console.WriteLine($"database commits: {commits / elapsed.TotalSeconds:F0}/s, about {(commits == 0 ? 0 : writes / (double)commits):F1} writes per commit");
+            if (databaseCpuBefore is not null && databaseCpuAfter is not null)
+            {
+                var database = BenchDatabase.CpuBetween(databaseCpuBefore, databaseCpuAfter);
+                Console.WriteLine($"cpu: database {database.TotalSeconds / elapsed.TotalSeconds:F1} cores in the run's own processes ({(writes == 0 ? 0 : database.TotalMicroseconds / writes):F1} us per write)");
+            }
         }
         Console.WriteLine(used.PerRequest(writes, elapsed));
         await Task.WhenAll(clients.Select(c => c.DisposeAsync().AsTask()));
@@ -227,6 +238,43 @@ public static class ServerLoad
             command.Parameters.AddWithValue("d", name);
             return (long)(await command.ExecuteScalarAsync() ?? 0L);
         }
+
+        /// <summary>
+        /// CPU time so far of each database process serving this database, by process id, read from /proc; null
+        /// when they are not on this machine (a remote server, another process namespace).
+        /// </summary>
+        public async Task<Dictionary<int, TimeSpan>?> ProcessCpuAsync()
+        {
+            await using var connection = new NpgsqlConnection(admin);
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand("SELECT pid FROM pg_stat_activity WHERE datname = @d", connection);
+            command.Parameters.AddWithValue("d", name);
+            var used = new Dictionary<int, TimeSpan>();
+            await using var reader = await command.ExecuteReaderAsync();
+            while (await reader.ReadAsync())
+            {
+                var pid = reader.GetInt32(0);
+                try
+                {
+                    if (File.ReadAllText($"/proc/{pid}/comm").Trim() != "postgres")
+                    {
+                        continue;
+                    }
+                    // The first field is the time on a CPU in nanoseconds.
+                    var onCpu = long.Parse(File.ReadAllText($"/proc/{pid}/schedstat").Split(' ')[0], CultureInfo.InvariantCulture);
+                    used[pid] = TimeSpan.FromMicroseconds(onCpu / 1000.0);
+                }
+                catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+                {
+                    // Ended meanwhile, or not ours to see.
+                }
+            }
+            return used.Count == 0 ? null : used;
+        }
+
+        /// <summary>What the processes used in between; one that started meanwhile counts from its start.</summary>
+        public static TimeSpan CpuBetween(Dictionary<int, TimeSpan> before, Dictionary<int, TimeSpan> after) =>
+            after.Aggregate(TimeSpan.Zero, (sum, process) => sum + process.Value - before.GetValueOrDefault(process.Key));
 
         public ValueTask DisposeAsync() => new(ExecuteAsync(admin, $"DROP DATABASE IF EXISTS {name} WITH (FORCE)"));
 
