@@ -116,8 +116,10 @@ public sealed class PostgresGameStore : SqlGameStore
         """,
     ];
 
-    // Each connection is one server process on the database side; several commit side by side.
-    protected override int WriterConnections => 8;
+    // Each connection is one server process on the database side; several commit side by side. More of them
+    // take more of the database's cores, but commit smaller groups, and each commit costs the database CPU
+    // of its own: six finished as many per second as eight with less database CPU per write.
+    protected override int WriterConnections => 6;
 
     protected override async ValueTask<ReadLease> AcquireReadAsync(CancellationToken cancellationToken) =>
         new PooledReadLease(await readSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false));
