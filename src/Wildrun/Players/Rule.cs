@@ -29,7 +29,12 @@ public class Rule : Component
         RuleData = ruleData;
         if (ruleUI is not null)
         {
-            ruleUI.Drop += (card, left) => card.DropedOnConfirmedRule(this, left);
+            // An end held open takes only a card that fits it; any other goes back where it came from.
+            ruleUI.Drop += (card, left) =>
+            {
+                if (Discardable(card, left))
+                    card.DropedOnConfirmedRule(this, left);
+            };
             ruleUI.Initialize(ruleData);
         }
     }

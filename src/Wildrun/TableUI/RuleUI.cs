@@ -27,6 +27,9 @@ public sealed class RuleUI : Component, IRuleView
 
     public event Action<Card, bool>? Drop;
 
+    // Ends shown between drags too (a tutorial step pointing at them): closing after a drag leaves them open.
+    private (bool Left, bool Right) held;
+
     public IReadOnlyList<Card> Cards => reorderableCardContainerUI.Cards;
 
     public void Initialize(RuleData ruleData)
@@ -51,6 +54,8 @@ public sealed class RuleUI : Component, IRuleView
     /// </summary>
     public void EnableDrop(bool discardableOnleft, bool discardableOnRight)
     {
+        if (!discardableOnleft && !discardableOnRight)
+            (discardableOnleft, discardableOnRight) = held;
         // Closing leaves the shares as they were.
         if (discardableOnleft || discardableOnRight)
         {
@@ -60,6 +65,13 @@ public sealed class RuleUI : Component, IRuleView
         }
         leftDropArea.SetActive(discardableOnleft);
         rightDropArea.SetActive(discardableOnRight);
+    }
+
+    /// <summary>Shows the ends until released with false, false; a drag of a card offers its own fits meanwhile.</summary>
+    public void HoldOpen(bool left, bool right)
+    {
+        held = (left, right);
+        EnableDrop(left, right);
     }
 
     private static void Span(SceneObject area, float from, float to)

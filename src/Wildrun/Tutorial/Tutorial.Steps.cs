@@ -135,11 +135,12 @@ public sealed partial class Tutorial
                 tutorialInfo.Show("tutorial_info_11", new Vector2(0, 620), false);
                 SetOnTop(RuleArea(1), 1, true);
                 CreateHand(RuleArea(1).Transform, 1);
-                RuleArea(1).GetComponent<RuleUI>()!.EnableDrop(true, true);
+                RuleArea(1).GetComponent<RuleUI>()!.HoldOpen(true, true);
                 Watch(1);
                 break;
             case 20:
                 tutorialInfo.Show("tutorial_info_12", new Vector2(0, 620), false);
+                RuleArea(1).GetComponent<RuleUI>()!.HoldOpen(false, false);
                 OnTopObjectsReset(RuleArea(1));
                 OnTopObjectsReset(drawPile.SceneObject);
                 SetOnTop(discardPile.SceneObject, 1, true);

@@ -182,6 +182,12 @@ public class HandDragTests
         table.DragCard(Held("Red 9"), runArea.Center);
         Assert.Equal(Names(hand), Names(table.Hand));
         Assert.Equal(5, run.Cards.Count);
+
+        // Ends held open between drags (as a tutorial step shows them) still refuse a card that does not fit.
+        ((RuleUI)run.ruleUI!).HoldOpen(true, true);
+        table.DragCard(Held("Red 9"), runArea.Center);
+        Assert.Equal(Names(hand), Names(table.Hand));
+        Assert.Equal(5, run.Cards.Count);
         Assert.Empty(table.Problems);
     }
 

@@ -148,9 +148,11 @@ public class TutorialWalkthroughTests
         Assert.True(sevens.leftDropArea.ActiveSelf && sevens.rightDropArea.ActiveSelf);
         PointsWithoutCovering(t);
         DoesNotMove(t, t.Cards[1], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
+        Assert.True(sevens.leftDropArea.ActiveSelf && sevens.rightDropArea.ActiveSelf, "the refused drag closed the ends the step shows");
         t.DragCard(t.Cards[1], TutorialFixture.Center(sevens.rightDropArea));
         Assert.Equal("20: dim 0.5; tutorial_info_12; no next", Overlay(t));
         Assert.Equal("Red 7,Green 7,Blue 7,Yellow 7", Names(t.Local.LocalRules[1].Cards));
+        Assert.False(sevens.leftDropArea.ActiveSelf || sevens.rightDropArea.ActiveSelf);
         PointsWithoutCovering(t);
         t.DragCard(t.Cards[0], TutorialFixture.Center(t.Table.discardPileUI.SceneObject));
         Assert.Equal("21: no dimming; no info; no next", Overlay(t));
