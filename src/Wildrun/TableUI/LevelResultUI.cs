@@ -52,7 +52,7 @@ public sealed class LevelResultUI : Component
 
     public void BackToMenuClicked() => BackToMenu?.Invoke();
 
-    /// <summary>"Leo went out and wins the phase", or the player's own line; empty before any phase ended.</summary>
+    /// <summary>"Leo went out and won the phase", or the player's own line; empty before any phase ended.</summary>
     public static string WentOut(LevelData levelData)
     {
         var winner = Array.FindIndex(levelData.bots, seat => seat.levelProgressData.LastPhaseWinner);

@@ -83,7 +83,7 @@ public class PhaseEndTests
 
         Assert.Equal("Level 7", dialog.levelTitle.Value);
         var winner = Array.FindIndex(level.bots, seat => seat.levelProgressData.LastPhaseWinner);
-        Assert.Equal((winner == 1 ? "Maya" : "Leo") + " went out and wins the phase", scores.wentOut.Value);
+        Assert.Equal((winner == 1 ? "Maya" : "Leo") + " went out and won the phase", scores.wentOut.Value);
         for (var seat = 0; seat < level.bots.Length; seat++)
         {
             var line = scores.lines[seat];
@@ -117,7 +117,7 @@ public class PhaseEndTests
         var rows = result.playerResultUIs.Where(r => r.SceneObject.ActiveSelf).ToArray();
         Assert.Equal(3, rows.Length);
         Assert.Equal("Practice level", result.levelTitle!.Value);
-        Assert.EndsWith("went out and wins the phase", result.wentOut!.Value, StringComparison.Ordinal);
+        Assert.EndsWith("went out and won the phase", result.wentOut!.Value, StringComparison.Ordinal);
         var best = level.bots.OrderByDescending(seat => seat.levelProgressData.score).First();
         Assert.Equal($"this phase {best.levelProgressData.PhaseScore}", rows[0].phasePointsText!.Value);
         Assert.Equal("1", rows[0].rankText.Value);

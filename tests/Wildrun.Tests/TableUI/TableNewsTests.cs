@@ -40,8 +40,8 @@ public class TableNewsTests
     [InlineData(TableNewsKind.SkipUsed, true, "You miss this turn", false)]
     [InlineData(TableNewsKind.SuperSkipped, false, "Maya plays a super skip: three more turns in a row", true)]
     [InlineData(TableNewsKind.LaidDown, false, "Maya laid the phase down", false)]
-    [InlineData(TableNewsKind.WentOut, false, "Maya went out and wins the phase", true)]
-    [InlineData(TableNewsKind.WentOut, true, "You went out and win the phase!", true)]
+    [InlineData(TableNewsKind.WentOut, false, "Maya went out and won the phase", true)]
+    [InlineData(TableNewsKind.WentOut, true, "You went out and won the phase!", true)]
     public void Each_event_reads_as_a_line_and_what_the_player_must_not_miss_comes_as_a_banner(
         TableNewsKind kind, bool aboutThePlayer, string line, bool banner)
     {
