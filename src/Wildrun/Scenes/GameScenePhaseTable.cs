@@ -113,6 +113,7 @@ public static class GameScenePhaseTable
             : new Color(0.85f, 0.72f, 0.55f, 0.55f);
         var row = obj.AddComponent<PhaseDialogRowUI>();
         var number = Placed(obj, "Number", 70, height / 2, 100, 100);
+        row.number = number;
         Picture(number, SeatArt.Badge);
         row.phaseNumberText = Label(Stretched(number, "Text"), 48, Color.White);
         row.rulesText = Localized(Placed(obj, "Rules", 310, height / 2, 360, height - 20), rulesSize, GameSceneDialogs.PanelInk, alignment: TextAnchor.MiddleLeft);

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Wildrun.App.Localization;
+using Wildrun.Core.Localization;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
@@ -7,9 +9,13 @@ using Wildrun.Engine.UI;
 
 namespace Wildrun.TableUI;
 
-/// <summary>One row of the level dialog's phase table: the phase number, its rules and the seats on it.</summary>
+/// <summary>
+/// One row of the level dialog's phase table: the phase number, its rules and the seats on it, in that order
+/// from the side the language reads from.
+/// </summary>
 public sealed class PhaseDialogRowUI : Component
 {
+    public SceneObject number = null!;
     public Text phaseNumberText = null!;
     public LocalizeText rulesText = null!;
     public Func<SceneObject, PlayerAvatarUI> avatarTemplate = null!;
@@ -20,6 +26,30 @@ public sealed class PhaseDialogRowUI : Component
         phaseNumberText.Value = phaseNumber.ToString(CultureInfo.InvariantCulture);
         var rules = phaseData.RuleDatas;
         rulesText.Compose(() => string.Join(Environment.NewLine, rules.Select(rule => rule.ToString())));
+    }
+
+    protected override void OnEnable()
+    {
+        Lay(LocalizationManager.IsRTL());
+        LocalizationManager.LanguageChanged += LayForLanguage;
+    }
+
+    protected override void OnDisable() => LocalizationManager.LanguageChanged -= LayForLanguage;
+
+    private void LayForLanguage() => Lay(LocalizationManager.IsRTL());
+
+    /// <summary>Places the parts from the row's left edge, or as far from its right edge for a right-to-left language.</summary>
+    public void Lay(bool rightToLeft)
+    {
+        foreach (var part in (SceneObject[])[number, rulesText.SceneObject, .. playerHolders])
+        {
+            var t = part.Transform;
+            var fromEdge = Math.Abs(t.AnchoredPosition.X);
+            t.AnchorMin = new Vector2(rightToLeft ? 1 : 0, t.AnchorMin.Y);
+            t.AnchorMax = new Vector2(rightToLeft ? 1 : 0, t.AnchorMax.Y);
+            t.AnchoredPosition = new Vector2(rightToLeft ? -fromEdge : fromEdge, t.AnchoredPosition.Y);
+        }
+        rulesText.Alignment = rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
     }
 
     /// <summary>Puts the seat's avatar into its slot. <paramref name="raise"/> is not used.</summary>

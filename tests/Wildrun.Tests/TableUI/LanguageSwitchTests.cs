@@ -2,6 +2,7 @@ using Wildrun.App.Localization;
 using Wildrun.Core.Localization;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
+using Wildrun.Engine.UI;
 using Wildrun.Players;
 using Wildrun.TableUI;
 using static Wildrun.Tests.TableUI.TableFixture;
@@ -85,6 +86,38 @@ public sealed class LanguageSwitchTests
             Assert.False(System.Text.RegularExpressions.Regex.IsMatch(text, @"\p{L}\d|\d\p{L}"), $"\"{text}\" runs the word into its number");
             Assert.DoesNotContain("  ", text);
             Assert.Matches(@"\d", text);
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.Local)]
+    public void The_phase_table_rows_read_from_the_side_the_language_starts_from_and_turn_with_a_switch(Language language)
+    {
+        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 4)], bots: 2, phases: 2),
+            appFrame: true, language: language);
+        var dialog = table.Table.gamePlayManagerUI.levelDialogUI;
+        table.Host.Run(() => dialog.Show(table.GameData.levelData!, null, true));
+        table.Host.StepFrames(2);
+        AssertReadingOrder(dialog, rightToLeft: language == Language.Local);
+
+        LocalizationManager.ChangeLanguage(language == Language.Local ? Language.English : Language.Local);
+        table.Host.StepFrames(2);
+        AssertReadingOrder(dialog, rightToLeft: language != Language.Local);
+    }
+
+    // Number, rules, then the seats' slots, each further along the way the language reads.
+    private static void AssertReadingOrder(LevelDialogUI dialog, bool rightToLeft)
+    {
+        var rows = dialog.container.Children.Select(child => child.GetComponent<PhaseDialogRowUI>()!).ToArray();
+        Assert.Equal(3, rows.Length);
+        foreach (var row in rows)
+        {
+            SceneObject[] parts = [row.number, row.rulesText.SceneObject, .. row.playerHolders];
+            var along = parts.Select(part => part.Transform.WorldRect.Center.X * (rightToLeft ? -1 : 1)).ToArray();
+            Assert.True(along.Zip(along.Skip(1)).All(pair => pair.First < pair.Second),
+                $"{row.SceneObject.Name} does not read {(rightToLeft ? "right to left" : "left to right")}: {string.Join(", ", along)}");
+            Assert.Equal(rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, row.rulesText.Alignment);
         }
     }
 }
