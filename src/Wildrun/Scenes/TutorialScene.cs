@@ -119,7 +119,7 @@ public static class TutorialScene
         var main = Stretched(holder, "Main");
         Picture(main, "Buttons/green", hit: true, ImageType.Sliced);
         main.AddComponent<Button>().OnClick.Bind(next.OnClick);
-        next.buttonText = Localized(Stretched(main, "Caption", 12, 0, 12, 10), 44, Color.White, /*loc*/ "tutorial_button");
+        next.buttonText = Localized(Stretched(main, "Caption", 12, 0, 12, 10), 44, Art.ButtonArt.CaptionInk(App.Dialogs.ButtonType.green), /*loc*/ "tutorial_button");
         next.mainButton = main;
         next.buttonRect = holder.Transform;
         next.highlightGO = glow;
@@ -162,13 +162,15 @@ public static class TutorialScene
             var example = card.AddComponent<HelpCardUI>();
             example.image = Picture(card, CardArt.Plate);
             example.numberText = Label(Stretched(card, "Number"), 64, Color.White);
+            example.numberOutline = GameSceneCards.Outline(example.numberText, 4f);
             example.cardColor = color;
             example.cardNumber = number;
         }
         var missing = new SceneObject("Missing", row);
         missing.Transform.SizeDelta = size;
         Picture(missing, TutorialArt.Frame, type: ImageType.Sliced);
-        Label(Stretched(missing, "Number"), 64, Art.Palette.Gold, value: "7?");
+        // The deep gold of the frame's edge: the light one is under 2:1 on the bubble.
+        Label(Stretched(missing, "Number"), 64, Art.Table.Ink.DeepGold, value: "7?");
         return obj;
     }
 

@@ -24,9 +24,10 @@ internal sealed class TutorialFixture : IDisposable
     /// <summary>Every line the match logged, information included.</summary>
     public readonly List<string> Log = [];
 
-    public TutorialFixture()
+    /// <param name="appFrame">With the run's app frame and language tables, so that texts show as the player reads them.</param>
+    public TutorialFixture(bool appFrame = false)
     {
-        table = new TableFixture(FirstLevel(), tutorial: TutorialContent.Load());
+        table = new TableFixture(FirstLevel(), tutorial: TutorialContent.Load(), appFrame: appFrame);
         tableSink = CoreLog.Sink;
         CoreLog.Sink = (level, message) =>
         {
