@@ -344,6 +344,8 @@ public class GamePlayManager : Component
                 if (!ReferenceEquals(other, seat))
                     other.SuperSkiped(null);
             }
+            // Each extra turn starts with a draw again, and the line says so.
+            News?.Invoke(new TableNews(TableNewsKind.Turn, seat));
             // The card just discarded is offered back only if the pile lets it be taken: a Skip or
             // SuperSkip on top is not, and a seat that took it would get a draw pile card instead.
             seat.PlayTurn(discardPile.Pickable() ? card : null);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Rules;
+using Wildrun.Match;
 using Wildrun.Players;
 using Wildrun.TableUI;
 using static Wildrun.Tests.TableUI.TableFixture;
@@ -106,6 +107,12 @@ public class SkipPlayTests
         var seats = table.Table.gamePlayManager.players.Skip(1)
             .Select(p => (OpponentPlayerUI)((OpponentPlayer)p).opponentPlayerUI!).ToArray();
 
+        var localNews = new List<TableNewsKind>();
+        table.Table.gamePlayManager.News += news =>
+        {
+            if (ReferenceEquals(news.Seat, table.Local))
+                localNews.Add(news.Kind);
+        };
         table.DrawFromPile();
         var superSkip = table.Hand.Single(c => c.CardData.cardType == CardType.SuperSkip);
         table.Host.Drag(At(superSkip), Center(seats[0].SceneObject) + new Vector2(0, 40), 8);
@@ -125,6 +132,8 @@ public class SkipPlayTests
             table.Host.StepSeconds(0.5f);
             Assert.All(seats, seat => Assert.Equal(counts[turn], seat.superSkip.turnCountText.Value));
             Assert.All(seats, seat => Assert.Equal(shown[turn], seat.superSkip.SceneObject.ActiveSelf));
+            // The line no longer asks for a discard: the next extra turn starts with a draw.
+            Assert.Equal(TableNewsKind.Turn, localNews[^1]);
         }
 
         // The third extra turn is the local seat's again; only its discard hands the turn on.
