@@ -296,7 +296,7 @@ public static class GameScene
         news.canvasGroup = line.AddComponent<TransparencyGroup>();
         news.canvasGroup.Alpha = 0;
         news.canvasGroup.BlocksRaycasts = false;
-        news.text = Localized(Stretched(line, "Text", 20, 0, 20, 4), 36, Color.White);
+        news.text = Localized(Stretched(line, "Text", 20, 0, 20, 4), TableNewsUI.FontSize, Color.White);
         news.banner = banner;
         return news;
     }

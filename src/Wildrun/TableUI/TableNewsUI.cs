@@ -17,6 +17,10 @@ public sealed class TableNewsUI : Component
 {
     public const float FadeSeconds = 0.25f;
 
+    /// <summary>The size of the line's text, and the smallest it is brought down to for a line too long for the strip.</summary>
+    public const float FontSize = 36f;
+    public const float SmallestFontSize = 22f;
+
     public LocalizeText text = null!;
     public TransparencyGroup canvasGroup = null!;
     public IRibbonMessage? banner;
@@ -35,7 +39,14 @@ public sealed class TableNewsUI : Component
     public void Show(TableNews news)
     {
         var you = ReferenceEquals(news.Seat, localPlayer);
+        text.FontSize = FontSize;
         text.Compose(() => Line = Format(news, you));
+        // Smaller rather than spilling a second line under the strip (a long line, a wordier language).
+        while (text.GetLayout().Lines.Count > 1 && text.FontSize > SmallestFontSize)
+        {
+            text.FontSize -= 2;
+            text.SetText();
+        }
         SceneObject.Tween(0f, 1f, alpha => canvasGroup.Alpha = alpha, FadeSeconds);
         if (ToBanner(news, you))
             banner?.Show(Line).Forget();

@@ -35,6 +35,23 @@ public class TableNewsTests
     }
 
     [Theory]
+    [InlineData(Wildrun.Core.Localization.Language.English)]
+    [InlineData(Wildrun.Core.Localization.Language.Local)]
+    public void Every_line_of_the_player_s_turn_fits_the_strip_on_one_line(Wildrun.Core.Localization.Language language)
+    {
+        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2), seed: 4,
+            appFrame: true, language: language);
+        table.PlayUntilLocalTurn();
+        var text = table.Table.news.text;
+        var lines = new List<(string Line, int Count)> { (text.Value, text.GetLayout().Lines.Count) };
+        table.DrawFromPile();
+        lines.Add((text.Value, text.GetLayout().Lines.Count));
+
+        Assert.All(lines, line => Assert.True(line.Count == 1 && !line.Line.Contains('\n'), $"\"{line.Line}\" takes {line.Count} lines"));
+        Assert.Empty(table.Problems);
+    }
+
+    [Theory]
     [InlineData(TableNewsKind.Skipped, true, "Maya skipped you: you miss your next turn", true)]
     [InlineData(TableNewsKind.Skipped, false, "Leo skipped Maya", false)]
     [InlineData(TableNewsKind.SkipUsed, true, "You miss this turn", false)]
