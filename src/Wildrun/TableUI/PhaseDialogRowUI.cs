@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Wildrun.App.Localization;
-using Wildrun.Core.Localization;
 using Wildrun.Core.Levels;
+using Wildrun.Core.Localization;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
