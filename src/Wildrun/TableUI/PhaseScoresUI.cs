@@ -54,9 +54,19 @@ public sealed class PhaseScoresUI : Component
         energy.SceneObject.SetActive(costs);
         if (costs)
         {
-            var energyNow = UserData.UserResources.energy;
             energy.Compose(() => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("continue_energy"),
-                LevelDialogUI.RequireEnergy, energyNow));
+                LevelDialogUI.RequireEnergy, UserData.UserResources.energy));
         }
+    }
+
+    protected override void OnEnable() => UserData.OnEnegryChange += EnergyChanged;
+
+    protected override void OnDisable() => UserData.OnEnegryChange -= EnergyChanged;
+
+    // A unit that comes back while the notice is up (the count regenerates on its own) shows at once.
+    private void EnergyChanged(int _)
+    {
+        if (energy.SceneObject.ActiveInHierarchy)
+            energy.SetText();
     }
 }

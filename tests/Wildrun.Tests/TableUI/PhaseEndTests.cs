@@ -101,6 +101,9 @@ public class PhaseEndTests
         scores.Show(level, new Wildrun.Core.Records.ArenaData());
         Assert.True(scores.energy.SceneObject.ActiveSelf);
         Assert.Equal("Continue costs 5 energy. You have 23.", scores.energy.Value);
+        // A unit that comes back while the notice is up counts at once.
+        table.Host.Run(() => Wildrun.Meta.UserData.ChangeEnergy(1));
+        Assert.Equal("Continue costs 5 energy. You have 24.", scores.energy.Value);
         Assert.Empty(table.Problems);
     }
 
