@@ -44,7 +44,7 @@ public sealed class OpponentPlayerUI : Component, IOpponentPlayerView
         playerAvatarUI.Initialize(playerData, true, false);
         var progress = playerData.levelProgressData;
         var phase = (progress.phase + 1).ToString(CultureInfo.InvariantCulture);
-        phaseText.Compose(() => LocalizationManager.GetValue("phase") + " " + phase);
+        phaseText.Compose(() => LocalizationManager.GetValue("phase") + phase);
         scoreText.Value = progress.score.ToString(CultureInfo.InvariantCulture);
 
         var rules = new Rule[ruleCount];

@@ -48,7 +48,7 @@ public sealed class PlayerResultUI : Component
         rankOutline.Refresh();
         var phase = (progress.phase + 1).ToString(CultureInfo.InvariantCulture);
         var phaseScore = progress.PhaseScore;
-        phaseText.Compose(() => LocalizationManager.GetValue("phase") + " " + phase);
+        phaseText.Compose(() => LocalizationManager.GetValue("phase") + phase);
         scoreText.Value = progress.score.ToString(CultureInfo.InvariantCulture);
         if (phasePointsText is not null)
             phasePointsText.Compose(() => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("points_this_phase"), phaseScore));

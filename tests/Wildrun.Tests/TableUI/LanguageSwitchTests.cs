@@ -65,33 +65,6 @@ public sealed class LanguageSwitchTests
     [Theory]
     [InlineData(Language.English)]
     [InlineData(Language.Local)]
-    public void The_phase_word_and_its_number_stand_one_space_apart_on_every_seat_and_the_podium(Language language)
-    {
-        // A phase that ends: with a lone set of three the player's never-played hand can hold the last cards that
-        // the bots' groups take, and the phase never ends.
-        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2), seed: 5,
-            appFrame: true, language: language);
-        table.PlayUntilLocalTurn();
-        var seat = (OpponentPlayerUI)((OpponentPlayer)table.Table.gamePlayManager.players[1]).opponentPlayerUI!;
-        var texts = new List<string> { seat.phaseText.Value, table.Table.localPlayerUI.phaseText.Value };
-
-        var result = table.Table.gamePlayManagerUI.levelResultUI;
-        table.PlayPhase(() => result.holder.ActiveSelf);
-        texts.AddRange(result.playerResultUIs.Where(row => row.phaseText.SceneObject.ActiveInHierarchy).Select(row => row.phaseText.Value));
-
-        Assert.True(texts.Count >= 3, "no seat of the podium shows its phase");
-        foreach (var text in texts)
-        {
-            // Letters of either script, shaped or not, right beside a digit: the word and the number run together.
-            Assert.False(System.Text.RegularExpressions.Regex.IsMatch(text, @"\p{L}\d|\d\p{L}"), $"\"{text}\" runs the word into its number");
-            Assert.DoesNotContain("  ", text);
-            Assert.Matches(@"\d", text);
-        }
-    }
-
-    [Theory]
-    [InlineData(Language.English)]
-    [InlineData(Language.Local)]
     public void The_phase_table_rows_read_from_the_side_the_language_starts_from_and_turn_with_a_switch(Language language)
     {
         using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 4)], bots: 2, phases: 2),

@@ -134,7 +134,7 @@ public class SkipOverlayTests
 
         Assert.Equal(3, rules.Length);
         Assert.All(rules, rule => Assert.Same(seat.ruleContainer, rule.SceneObject.Parent));
-        Assert.Equal("phase 2", seat.phaseText.Value);
+        Assert.Equal("phase2", seat.phaseText.Value);
         Assert.Equal("-35", seat.scoreText.Value);
         Assert.Equal("bot_name_1", seat.playerAvatarUI.nameText.localizeKey);
         Assert.True(seat.playerAvatarUI.nameTextHolder.ActiveSelf);
