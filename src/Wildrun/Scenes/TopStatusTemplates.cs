@@ -51,13 +51,16 @@ public static class TopStatusTemplates
         return bar;
     }
 
-    // A dark plate just behind the avatar's name, the same size.
+    // A dark plate just behind the avatar's name, a little narrower: at full width it met the canvas edge and
+    // its rounded end was cut off there.
+    private const float PlateInset = 14;
+
     private static PlayerAvatarUI NamePlated(PlayerAvatarUI avatar)
     {
         var name = avatar.nameTextHolder.Transform;
         var plate = new SceneObject("NamePlate", avatar.SceneObject).Transform;
         (plate.AnchorMin, plate.AnchorMax, plate.Pivot) = (name.AnchorMin, name.AnchorMax, name.Pivot);
-        (plate.SizeDelta, plate.AnchoredPosition) = (name.SizeDelta, name.AnchoredPosition);
+        (plate.SizeDelta, plate.AnchoredPosition) = (name.SizeDelta - new Vector2(2 * PlateInset, 0), name.AnchoredPosition);
         plate.SceneObject.SetSiblingIndex(avatar.nameTextHolder.SiblingIndex);
         Picture(plate.SceneObject, TopStatusArt.NamePlatePath, type: ImageType.Sliced);
         return avatar;
