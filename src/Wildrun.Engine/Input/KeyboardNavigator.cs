@@ -12,7 +12,9 @@ namespace Wildrun.Engine.Input;
 /// pointer events a tap or a drag would send: a tap on a button, or a press and a move on a card, which
 /// picks it up. While a card is carried the stops are the places that take a drop, the pointer follows the
 /// focus (so hover opens the gaps), Enter or Space drops, and Escape puts the card back where it was
-/// picked up. A stop's shortcut key works it at once. Runs each step before the pointer events.
+/// picked up. A stop's shortcut key works it at once. When a dialog opens over the focus the focus lands in
+/// it, on its marked choice if it has one, and goes back to the stop the dialog covered when it closes.
+/// Runs each step before the pointer events.
 /// </summary>
 public sealed class KeyboardNavigator
 {
@@ -35,6 +37,14 @@ public sealed class KeyboardNavigator
     private Vector2 focusPoint;
     private Vector2 pickupPoint;
     private bool pickingUp;
+
+    // The stops dialogs opened over, the latest last: each takes the focus back when its dialog goes.
+    private const int CoveredKept = 8;
+    private readonly List<Component> covered = new();
+
+    // The marked choices now enabled; one coming within reach while the focus waits where it landed takes it.
+    private readonly List<DefaultFocus> marks = new();
+    private bool awaitingMark;
 
     // A focus lost with nothing in reach: whether the picture changed since the last look, and when the next may be.
     private const double LostLookSeconds = 0.15;
@@ -115,15 +125,25 @@ public sealed class KeyboardNavigator
         }
         else if (shortcut is { } stop)
         {
+            awaitingMark = false;
             FocusOn(stop);
             Work(stop);
         }
         else if (direction is { } d)
         {
-            MoveTo(Current() is { } from ? Nearest(from.Point, d) ?? from : Landing(), showRing: true);
+            if (Current() is { } from)
+            {
+                awaitingMark = false;
+                MoveTo(Nearest(from.Point, d) ?? from, showRing: true);
+            }
+            else
+            {
+                MoveTo(Land(), showRing: true);
+            }
         }
         else if (tab)
         {
+            awaitingMark = false;
             MoveTo(Next(input.GetKey(Key.Shift) ? -1 : 1), showRing: true);
         }
         else if (activate)
@@ -135,7 +155,7 @@ public sealed class KeyboardNavigator
             else
             {
                 // The first press shows where the keyboard is, or finds the stop again after a dialog covered it.
-                MoveTo(Landing(), showRing: true);
+                MoveTo(Land(), showRing: true);
             }
         }
         events.AddRange(synthesized);
@@ -168,14 +188,22 @@ public sealed class KeyboardNavigator
             nextLostLook = now + LostLookSeconds;
             lostSawChange = false;
         }
-        // Placed as in the last frame drawn: the stop may have moved (a card in a re-laid-out row).
-        else if (!focused.IsDestroyed && focused.SceneObject.ActiveInHierarchy && Reach(focused.SceneObject) is { } still)
+        else if (IsLive(focused))
         {
-            focusPoint = still.Point;
-            return;
+            // Placed as in the last frame drawn: the stop may have moved (a card in a re-laid-out row).
+            if (Reach(focused.SceneObject) is { } still)
+            {
+                focusPoint = still.Point;
+                if (awaitingMark)
+                {
+                    TakeMarkInReach();
+                }
+                return;
+            }
+            Cover(focused);
         }
         Gather();
-        if (Landing() is { } landing)
+        if (Land() is { } landing)
         {
             FocusOn(landing);
         }
@@ -185,8 +213,55 @@ public sealed class KeyboardNavigator
         }
     }
 
+    // The focus finds a new place. With no marked choice in reach yet, the first to come takes the focus
+    // from there (Start, once the server answered), unless the player moved it meanwhile.
+    private Stop? Land()
+    {
+        var landing = Landing();
+        awaitingMark = !stops.Exists(IsMarked);
+        return landing;
+    }
+
+    private void TakeMarkInReach()
+    {
+        foreach (var mark in marks)
+        {
+            var obj = mark.SceneObject;
+            if (mark.IsActiveAndEnabled && StopOn(obj) is { } target && Reach(obj) is { } stop)
+            {
+                awaitingMark = false;
+                FocusOn(stop with { Target = target });
+                return;
+            }
+        }
+    }
+
+    internal void Marked(DefaultFocus mark, bool enabled)
+    {
+        marks.Remove(mark);
+        if (enabled)
+        {
+            marks.Add(mark);
+        }
+    }
+
+    private void Cover(Component stop)
+    {
+        covered.Remove(stop);
+        covered.Add(stop);
+        if (covered.Count > CoveredKept)
+        {
+            covered.RemoveAt(0);
+        }
+    }
+
+    private static bool IsLive(Component stop) => !stop.IsDestroyed && stop.SceneObject.ActiveInHierarchy;
+
+    private static bool IsMarked(Stop stop) => stop.Target.SceneObject.GetComponent<DefaultFocus>() is { IsActiveAndEnabled: true };
+
     private void Work(Stop stop)
     {
+        awaitingMark = false;
         if (Carrying)
         {
             Release(stop.Point);
@@ -280,15 +355,25 @@ public sealed class KeyboardNavigator
         return stops[(index + step + stops.Count) % stops.Count];
     }
 
-    // Where the focus goes when it must find a new place: a dialog's marked choice, else the stop nearest to it.
+    // Where the focus goes when it must find a new place: back to the stop a dialog covered once that is in
+    // reach again, else a dialog's marked choice, else the stop nearest to it.
     private Stop? Landing()
     {
+        while (covered.Count > 0 && !IsLive(covered[^1]))
+        {
+            covered.RemoveAt(covered.Count - 1);
+        }
+        if (covered.Count > 0 && stops.FindIndex(s => s.Target == covered[^1]) is >= 0 and var uncovered)
+        {
+            covered.RemoveAt(covered.Count - 1);
+            return stops[uncovered];
+        }
         Stop? marked = null;
         var best = float.MaxValue;
         foreach (var stop in stops)
         {
             var distance = (stop.Point - focusPoint).Length();
-            if (distance < best && stop.Target.SceneObject.GetComponent<DefaultFocus>() is { IsActiveAndEnabled: true })
+            if (distance < best && IsMarked(stop))
             {
                 (marked, best) = (stop, distance);
             }

@@ -64,6 +64,8 @@ public static class MenuSceneLevelDialog
 
         var start = PictureButton(panel, "Start", Width / 2, Height - 112, 480, 150, "Buttons/green", dialog.OnClickStart);
         dialog.startContinueButton = start.SceneObject;
+        // Start waits for the server's answer; the keyboard goes to it once it can be pressed.
+        start.SceneObject.AddComponent<DefaultFocus>();
         dialog.startContinueClick = start;
         var ink = ButtonArt.CaptionInk(ButtonType.green);
         dialog.startButtonText = Localized(Stretched(start.SceneObject, "StartText", 20, 0, 150, 14), 58, ink, /*loc*/ "start_level").SceneObject;

@@ -163,6 +163,10 @@ public class BackKeyTests
         Assert.True(KeyboardPlayTests.IsOn(table, pause.settingsDialog.languageValue.SceneObject.Parent!),
             $"the focus is on {table.Host.Keyboard.Focused?.SceneObject.Parent?.Parent?.Name}");
         table.PressBack();
+        table.Host.StepSeconds(0.5f);
+        // Closed, the settings give the focus back to the button that opened them.
+        Assert.True(KeyboardPlayTests.IsOn(table, pause.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("Settings")!),
+            $"the focus is on {table.Host.Keyboard.Focused?.SceneObject.Name}");
 
         KeyboardPlayTests.TabTo(table, pause.SceneObject.FindChild("Panel")!.FindChild("Buttons")!.FindChild("Quit")!);
         KeyboardPlayTests.Press(table, Engine.Input.Key.Enter);

@@ -1,4 +1,5 @@
 using Wildrun.App.Settings;
+using Wildrun.Core.Records;
 using Wildrun.Engine.Input;
 using Wildrun.Engine.Objects;
 
@@ -44,6 +45,63 @@ public sealed class MenuKeyboardTests : IDisposable
         menu.PressKey(Key.Escape);
         menu.StepSeconds(1f);
         Assert.False(menu.Menu.levelDialog.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_takes_the_ring_once_the_server_answers_unless_the_player_moved_it(bool moved)
+    {
+        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 3)]);
+        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
+        menu.Step(30);
+        Wildrun.Meta.UserData.SetUserResources(new UserResource { energy = 20 });
+        var dialog = menu.Menu.levelDialog;
+        TabTo(menu.Menu.Journey!.Slots.Single(s => s.levelData!.level == 3).button.SceneObject);
+        menu.PressKey(Key.Enter);
+        menu.Step(30);
+
+        // Start waits for the progress, so the ring first lands beside it.
+        Assert.True(dialog.IsWaiting);
+        Assert.True(FocusIsOn(dialog.closeButton), $"the focus is on {menu.Host.Keyboard.Focused?.SceneObject.Name}");
+        if (moved)
+            menu.PressKey(Key.Tab);
+        var before = menu.Host.Keyboard.Focused;
+
+        dialog.LevelProgressReceived(dialog.levelData!, new LevelProgress { data = new LevelProgressData { level_id = 3 } });
+        menu.Step(3);
+
+        if (moved)
+        {
+            Assert.Same(before, menu.Host.Keyboard.Focused);
+            return;
+        }
+        Assert.True(FocusIsOn(dialog.startContinueButton), $"the focus is on {menu.Host.Keyboard.Focused?.SceneObject.Name}");
+        menu.PressKey(Key.Enter);
+        Assert.Single(menu.Sent("start_phase"));
+    }
+
+    [Fact]
+    public void Closing_the_settings_gives_the_ring_back_to_the_gear()
+    {
+        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 3)]);
+        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
+        menu.Step(30);
+        var settings = menu.Menu.SceneObject.Scene!.RootObjects.Single().GetComponentInChildren<SettingsDialogUI>(includeInactive: true)!;
+        var gear = menu.Menu.SceneObject.Scene.RootObjects.Single().Children.Single(c => c.Name == "Settings");
+        TabTo(gear);
+        menu.PressKey(Key.Space);
+        menu.StepSeconds(0.5f);
+        // Moved about in the dialog before it closes.
+        menu.PressKey(Key.Down);
+        menu.PressKey(Key.Down);
+        Assert.True(FocusIsOn(settings.SceneObject));
+
+        menu.PressKey(Key.Escape);
+        menu.StepSeconds(0.5f);
+
+        Assert.False(settings.SceneObject.ActiveSelf);
+        Assert.True(FocusIsOn(gear), $"the focus is on {menu.Host.Keyboard.Focused?.SceneObject.Name}");
     }
 
     [Fact]
