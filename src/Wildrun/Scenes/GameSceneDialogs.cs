@@ -48,10 +48,12 @@ public static class GameSceneDialogs
         Heading(panel, /*loc*/ "power_ups", width);
         Localized(Placed(panel, "Hint", width / 2, 140, width - 80, 90), 38, PanelInk, /*loc*/ "choose_power_ups");
 
+        var reading = new List<SceneObject>();
         (dialog.wildToggle, dialog.wildCountText, dialog.wildTile) =
-            PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, /*loc*/ "wild_card", /*loc*/ "wild_card_help", Key.Digit1);
+            PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, /*loc*/ "wild_card", /*loc*/ "wild_card_help", Key.Digit1, reading);
         (dialog.superSkipToggle, dialog.superSkipCountText, dialog.superSkipTile) =
-            PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card", /*loc*/ "super_skip_card_help", Key.Digit2);
+            PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card", /*loc*/ "super_skip_card_help", Key.Digit2, reading);
+        dialog.readingParts = [.. reading];
 
         PictureButton(panel, "Ok", width / 2, height - 110, 360, 130, "Buttons/green", dialog.okButtonPress, captionKey: /*loc*/ "play")
             .SceneObject.AddComponent<DefaultFocus>();
@@ -63,9 +65,10 @@ public static class GameSceneDialogs
     }
 
     // The number key in the corner works the toggle from the keyboard. What the power-up does is said under
-    // its name; with none left the tile fades and says so.
+    // its name; with none left the tile fades and says so. The tile and its corners go to the parts that turn
+    // over for a right-to-left language.
     private static (Toggle Toggle, Text Count, PowerUpTileUI Tile) PowerUpToggle(SceneObject panel, string name, float x, string icon,
-        string captionKey, string helpKey, Key shortcut)
+        string captionKey, string helpKey, Key shortcut, List<SceneObject> reading)
     {
         var obj = Placed(panel, name, x, 450, 300, 480);
         Picture(obj, SeatArt.RuleArea, hit: true, ImageType.Sliced).Color = new Color(0.85f, 0.72f, 0.55f, 0.7f);
@@ -73,7 +76,8 @@ public static class GameSceneDialogs
         obj.AddComponent<Focusable>().Shortcut = shortcut;
         var tile = obj.AddComponent<PowerUpTileUI>();
         tile.group = obj.AddComponent<TransparencyGroup>();
-        Label(Placed(obj, "Key", 40, 40, 56, 56), 34, PanelInk, value: ((int)(shortcut - Key.Digit1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var key = Placed(obj, "Key", 40, 40, 56, 56);
+        Label(key, 34, PanelInk, value: ((int)(shortcut - Key.Digit1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Picture(Placed(obj, "Icon", 150, 110, 130, 170), icon);
         Localized(Placed(obj, "Caption", 150, 220, 280, 50), 32, PanelInk, captionKey);
         Localized(Placed(obj, "Help", 150, 300, 270, 110), 24, PanelInk, helpKey);
@@ -82,6 +86,7 @@ public static class GameSceneDialogs
         var mark = Placed(obj, "Check", 250, 50, 80, 80);
         Picture(mark, SeatArt.Solved);
         toggle.Graphic = mark.GetComponent<Image>();
+        reading.AddRange([obj, key, mark]);
         return (toggle, count, tile);
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Wildrun.App.Localization;
 using Wildrun.Core.Levels;
 using Wildrun.Core.Localization;
@@ -42,13 +41,7 @@ public sealed class PhaseDialogRowUI : Component
     public void Lay(bool rightToLeft)
     {
         foreach (var part in (SceneObject[])[number, rulesText.SceneObject, .. playerHolders])
-        {
-            var t = part.Transform;
-            var fromEdge = Math.Abs(t.AnchoredPosition.X);
-            t.AnchorMin = new Vector2(rightToLeft ? 1 : 0, t.AnchorMin.Y);
-            t.AnchorMax = new Vector2(rightToLeft ? 1 : 0, t.AnchorMax.Y);
-            t.AnchoredPosition = new Vector2(rightToLeft ? -fromEdge : fromEdge, t.AnchoredPosition.Y);
-        }
+            ReadingSide.Place(part, rightToLeft);
         rulesText.Alignment = rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
     }
 

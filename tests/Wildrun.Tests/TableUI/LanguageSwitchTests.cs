@@ -79,6 +79,38 @@ public sealed class LanguageSwitchTests
         AssertReadingOrder(dialog, rightToLeft: language != Language.Local);
     }
 
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.Local)]
+    public void The_power_up_tiles_run_from_the_side_the_language_starts_from_and_keep_their_number_keys(Language language)
+    {
+        using var table = new TableFixture(Level([new RuleData("set", 3)], powerUps: true), appFrame: true, language: language);
+        table.Host.StepSeconds(0.5f);
+        var dialog = table.Table.gamePlayManagerUI.powerUpDialogUI;
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        AssertTileOrder(dialog, rightToLeft: language == Language.Local);
+
+        LocalizationManager.ChangeLanguage(language == Language.Local ? Language.English : Language.Local);
+        table.Host.StepFrames(2);
+        AssertTileOrder(dialog, rightToLeft: language != Language.Local);
+
+        KeyboardPlayTests.Press(table, Engine.Input.Key.Digit1);
+        Assert.False(dialog.wildToggle.IsOn);
+        Assert.True(dialog.superSkipToggle.IsOn);
+    }
+
+    // Tile 1 first the way the language reads, and on each tile its number key in the corner it starts from.
+    private static void AssertTileOrder(PowerUpDialogUI dialog, bool rightToLeft)
+    {
+        float Along(SceneObject part) => part.Transform.WorldRect.Center.X * (rightToLeft ? -1 : 1);
+        var (first, second) = (dialog.wildToggle.SceneObject, dialog.superSkipToggle.SceneObject);
+        Assert.True(Along(first) < Along(second),
+            $"tile 1 at {first.Transform.WorldRect.Center.X}, tile 2 at {second.Transform.WorldRect.Center.X}, {(rightToLeft ? "right to left" : "left to right")}");
+        foreach (var tile in new[] { first, second })
+            Assert.True(Along(tile.FindChild("Key")!) < Along(tile) && Along(tile) < Along(tile.FindChild("Check")!),
+                $"{tile.Name}: the key and the check mark are not on the {(rightToLeft ? "right and left" : "left and right")}");
+    }
+
     // Number, rules, then the seats' slots, each further along the way the language reads.
     private static void AssertReadingOrder(LevelDialogUI dialog, bool rightToLeft)
     {
