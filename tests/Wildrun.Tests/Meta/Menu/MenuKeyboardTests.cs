@@ -23,6 +23,20 @@ public sealed class MenuKeyboardTests : IDisposable
         Assert.True(FocusIsOn(target), $"Tab never reached {target.Name}");
     }
 
+    // The map, then the settings opened with the keyboard from the gear.
+    private (SettingsDialogUI Settings, SceneObject Gear) OpenSettingsFromTheGear()
+    {
+        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 3)]);
+        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
+        menu.Step(30);
+        var settings = menu.Menu.SceneObject.Scene!.RootObjects.Single().GetComponentInChildren<SettingsDialogUI>(includeInactive: true)!;
+        var gear = menu.Menu.SceneObject.Scene.RootObjects.Single().Children.Single(c => c.Name == "Settings");
+        TabTo(gear);
+        menu.PressKey(Key.Space);
+        menu.StepSeconds(0.5f);
+        return (settings, gear);
+    }
+
     [Fact]
     public void A_level_of_the_map_opens_by_keyboard_and_back_closes_its_dialog()
     {
@@ -84,14 +98,7 @@ public sealed class MenuKeyboardTests : IDisposable
     [Fact]
     public void Closing_the_settings_gives_the_ring_back_to_the_gear()
     {
-        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 3)]);
-        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
-        menu.Step(30);
-        var settings = menu.Menu.SceneObject.Scene!.RootObjects.Single().GetComponentInChildren<SettingsDialogUI>(includeInactive: true)!;
-        var gear = menu.Menu.SceneObject.Scene.RootObjects.Single().Children.Single(c => c.Name == "Settings");
-        TabTo(gear);
-        menu.PressKey(Key.Space);
-        menu.StepSeconds(0.5f);
+        var (settings, gear) = OpenSettingsFromTheGear();
         // Moved about in the dialog before it closes.
         menu.PressKey(Key.Down);
         menu.PressKey(Key.Down);
@@ -134,15 +141,7 @@ public sealed class MenuKeyboardTests : IDisposable
     [Fact]
     public void The_settings_open_from_the_map_by_keyboard()
     {
-        menu.OpenMenu([MenuArenas.Arena(1, 10, current: 3)]);
-        menu.Menu.mainMenuUI.ArenaSelectionWindow(false);
-        menu.Step(30);
-        var settings = menu.Menu.SceneObject.Scene!.RootObjects.Single().GetComponentInChildren<SettingsDialogUI>(includeInactive: true)!;
-        var gear = menu.Menu.SceneObject.Scene.RootObjects.Single().Children.Single(c => c.Name == "Settings");
-
-        TabTo(gear);
-        menu.PressKey(Key.Space);
-        menu.StepSeconds(0.5f);
+        var (settings, _) = OpenSettingsFromTheGear();
 
         Assert.True(settings.SceneObject.ActiveSelf);
         menu.PressKey(Key.Tab);
