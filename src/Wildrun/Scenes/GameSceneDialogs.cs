@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildrun.App.Localization;
 using Wildrun.Art.Table;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Drawing;
@@ -53,7 +54,8 @@ public static class GameSceneDialogs
             PowerUpToggle(panel, "Wild", 260, SeatArt.WildPowerUpIcon, /*loc*/ "wild_card", /*loc*/ "wild_card_help", Key.Digit1, reading);
         (dialog.superSkipToggle, dialog.superSkipCountText, dialog.superSkipTile) =
             PowerUpToggle(panel, "SuperSkip", 660, SeatArt.SuperSkipPowerUpIcon, /*loc*/ "super_skip_card", /*loc*/ "super_skip_card_help", Key.Digit2, reading);
-        dialog.readingParts = [.. reading];
+        // The tiles and the corners on them run from the side the language reads from.
+        layer.AddComponent<ReadingSide>().parts = [.. reading];
 
         PictureButton(panel, "Ok", width / 2, height - 110, 360, 130, "Buttons/green", dialog.okButtonPress, captionKey: /*loc*/ "play")
             .SceneObject.AddComponent<DefaultFocus>();

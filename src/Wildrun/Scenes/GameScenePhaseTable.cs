@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildrun.App.Dialogs;
+using Wildrun.App.Localization;
 using Wildrun.Art;
 using Wildrun.Art.Table;
 using Wildrun.Core.Rules;
@@ -127,6 +128,10 @@ public static class GameScenePhaseTable
         row.playerHolders = new SceneObject[4];
         for (var i = 0; i < row.playerHolders.Length; i++)
             row.playerHolders[i] = Placed(obj, "Seat" + i, 545 + i * 92, height / 2, 88, 88);
+        // Number, rules and seats in that order from the side the language reads from.
+        var reading = obj.AddComponent<ReadingSide>();
+        reading.parts = [number, row.rulesText.SceneObject, .. row.playerHolders];
+        reading.texts = [row.rulesText];
         return row;
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Wildrun.App.Localization;
 using Wildrun.Core.Levels;
-using Wildrun.Core.Localization;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
@@ -25,24 +24,6 @@ public sealed class PhaseDialogRowUI : Component
         phaseNumberText.Value = phaseNumber.ToString(CultureInfo.InvariantCulture);
         var rules = phaseData.RuleDatas;
         rulesText.Compose(() => string.Join(Environment.NewLine, rules.Select(rule => rule.ToString())));
-    }
-
-    protected override void OnEnable()
-    {
-        Lay(LocalizationManager.IsRTL());
-        LocalizationManager.LanguageChanged += LayForLanguage;
-    }
-
-    protected override void OnDisable() => LocalizationManager.LanguageChanged -= LayForLanguage;
-
-    private void LayForLanguage() => Lay(LocalizationManager.IsRTL());
-
-    /// <summary>Places the parts from the row's left edge, or as far from its right edge for a right-to-left language.</summary>
-    public void Lay(bool rightToLeft)
-    {
-        foreach (var part in (SceneObject[])[number, rulesText.SceneObject, .. playerHolders])
-            ReadingSide.Place(part, rightToLeft);
-        rulesText.Alignment = rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
     }
 
     /// <summary>Puts the seat's avatar into its slot. <paramref name="raise"/> is not used.</summary>

@@ -1,15 +1,12 @@
 using System.Globalization;
 using Wildrun.App.Dialogs;
-using Wildrun.App.Localization;
-using Wildrun.Core.Localization;
-using Wildrun.Engine.Objects;
 using Wildrun.Engine.UI;
 
 namespace Wildrun.TableUI;
 
 /// <summary>
 /// Offers the wild and super-skip power-ups before play. Only OK starts the match with the chosen ones;
-/// any other way of closing starts it without. The tiles run from the side the language reads from.
+/// any other way of closing starts it without.
 /// </summary>
 public sealed class PowerUpDialogUI : DialogUI
 {
@@ -23,9 +20,6 @@ public sealed class PowerUpDialogUI : DialogUI
     public PowerUpTileUI? wildTile;
     public PowerUpTileUI? superSkipTile;
 
-    /// <summary>The tiles and the corners on them, placed from the left edge and turned over for a right-to-left language.</summary>
-    public SceneObject[] readingParts = [];
-
     public event Action<bool, bool>? Closed;
 
     public void Show(int wildCount, int superSkipCount)
@@ -37,20 +31,6 @@ public sealed class PowerUpDialogUI : DialogUI
         wildTile?.Show(wildCount);
         superSkipTile?.Show(superSkipCount);
         Show();
-    }
-
-    protected override void OnEnable()
-    {
-        LayForLanguage();
-        LocalizationManager.LanguageChanged += LayForLanguage;
-    }
-
-    protected override void OnDisable() => LocalizationManager.LanguageChanged -= LayForLanguage;
-
-    private void LayForLanguage()
-    {
-        foreach (var part in readingParts)
-            ReadingSide.Place(part, LocalizationManager.IsRTL());
     }
 
     public void okButtonPress()
