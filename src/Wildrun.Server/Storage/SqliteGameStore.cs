@@ -29,7 +29,9 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            // The store keeps every connection it uses open itself. In the process-wide pool, anyone's
+            // ClearAllPools could close one of them under a statement.
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
         readers = new SqliteReadPool(connectionString, ReadConnections);
@@ -145,6 +147,5 @@ public sealed class SqliteGameStore : SqlGameStore
             await checkpointer.DisposeAsync().ConfigureAwait(false);
         }
         await readers.DisposeAsync().ConfigureAwait(false);
-        SqliteConnection.ClearAllPools();
     }
 }
