@@ -45,6 +45,10 @@ public sealed class LevelData
     [JsonIgnore]
     public int LastTurnPlayer { get; private set; }
 
+    /// <summary>The last phase ended on a locked table: nothing fitted any group, and nobody went out.</summary>
+    [JsonIgnore]
+    public bool LastPhaseLocked { get; private set; }
+
     /// <summary>Some seat completed the last phase.</summary>
     [JsonIgnore]
     public bool LevelFinished { get; private set; }
@@ -64,6 +68,7 @@ public sealed class LevelData
         foreach (var bot in bots)
             bot.levelProgressData = new PlayerProgressData();
         LastTurnPlayer = 0;
+        LastPhaseLocked = false;
         LevelFinished = false;
         PlayerWon = false;
     }
@@ -88,9 +93,10 @@ public sealed class LevelData
     /// Called once per ended phase, after every seat's result was calculated. Finishes the level when a
     /// seat completed the last phase and returns the phase result to send.
     /// </summary>
-    public FinishPhaseData MatchEnded(int lastTurnPlayer)
+    public FinishPhaseData MatchEnded(int lastTurnPlayer, bool locked = false)
     {
         LastTurnPlayer = lastTurnPlayer;
+        LastPhaseLocked = locked;
         if (CheckLevelFinished())
         {
             LevelFinished = true;

@@ -16,7 +16,8 @@ namespace Wildrun.Match;
 
 /// <summary>
 /// Runs one phase of a level: creates the seats, deals, turns the first discard, passes the turn with skips
-/// and super skips, answers the seats' requests, and scores and reports the phase when a seat goes out.
+/// and super skips, answers the seats' requests, and scores and reports the phase when a seat goes out (or
+/// when the table locks and nobody can).
 /// </summary>
 public class GamePlayManager : Component
 {
@@ -322,6 +323,11 @@ public class GamePlayManager : Component
             PlayerWin(player);
             return;
         }
+        if (LockedTable.Holds(players, drawPile, discardPile))
+        {
+            EndPhase(TableNewsKind.Locked, locked: true);
+            return;
+        }
 
         if (card.CardData.cardType == CardType.SuperSkip && card.SkipedPlayer is not null)
         {
@@ -368,17 +374,22 @@ public class GamePlayManager : Component
             CoreLog.Warning("Error!");
             return;
         }
-        phaseEnded = true;
         CheckTurn(wonPlayer);
         var turnCards = TurnPlayer.Cards.Length;
         if (turnCards != 0)
             CoreLog.Warning($"Player cards count is not zero! player index: {turnPlayerIndex} card count: {turnCards}");
+        EndPhase(TableNewsKind.WentOut, locked: false);
+    }
 
+    // A locked table has no winner: every seat scores what it holds, and all of them laid down.
+    private void EndPhase(TableNewsKind news, bool locked)
+    {
+        phaseEnded = true;
         foreach (var seat in players)
             seat.PlayerData.levelProgressData.CalculateResult(seat.Confirmed, seat.Cards.ToCardDataArray());
-        News?.Invoke(new TableNews(TableNewsKind.WentOut, TurnPlayer));
+        News?.Invoke(new TableNews(news, TurnPlayer));
 
-        var data = levelData.MatchEnded(turnPlayerIndex);
+        var data = levelData.MatchEnded(turnPlayerIndex, locked);
         phaseReporter.FinishPhase(data, FinishPhaseReceived);
     }
 

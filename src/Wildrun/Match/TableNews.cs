@@ -25,6 +25,9 @@ public enum TableNewsKind
 
     /// <summary>The seat emptied its hand and ended the phase.</summary>
     WentOut,
+
+    /// <summary>After the seat's turn nothing left fits any group: the phase ended with no winner.</summary>
+    Locked,
 }
 
 /// <summary>One thing that happened to a seat; <paramref name="By"/> is the seat that did it, where another did.</summary>

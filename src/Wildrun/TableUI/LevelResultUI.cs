@@ -52,13 +52,15 @@ public sealed class LevelResultUI : Component
 
     public void BackToMenuClicked() => BackToMenu?.Invoke();
 
-    /// <summary>"Leo went out and won the phase", or the player's own line; empty before any phase ended.</summary>
+    /// <summary>
+    /// "Leo went out and won the phase", the player's own line, or the locked table's; empty before any phase ended.
+    /// </summary>
     public static string WentOut(LevelData levelData)
     {
         var winner = Array.FindIndex(levelData.bots, seat => seat.levelProgressData.LastPhaseWinner);
         return winner switch
         {
-            < 0 => "",
+            < 0 => levelData.LastPhaseLocked ? LocalizationManager.GetValue("news_table_locked") : "",
             0 => LocalizationManager.GetValue("news_went_out_you"),
             _ => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetValue("news_went_out"), SeatName.Of(levelData.bots[winner])),
         };

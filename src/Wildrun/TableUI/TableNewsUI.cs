@@ -62,6 +62,7 @@ public sealed class TableNewsUI : Component
         [TableNewsKind.SuperSkipped] = (/*loc*/ "news_super_skip", /*loc*/ "news_super_skip_you"),
         [TableNewsKind.LaidDown] = (/*loc*/ "news_laid_down", /*loc*/ "news_laid_down_you"),
         [TableNewsKind.WentOut] = (/*loc*/ "news_went_out", /*loc*/ "news_went_out_you"),
+        [TableNewsKind.Locked] = (/*loc*/ "news_table_locked", /*loc*/ "news_table_locked"),
     };
 
     private string Format(TableNews news, bool you)
@@ -76,7 +77,7 @@ public sealed class TableNewsUI : Component
     {
         TableNewsKind.Skipped => you,
         TableNewsKind.SuperSkipped => !you,
-        TableNewsKind.WentOut => true,
+        TableNewsKind.WentOut or TableNewsKind.Locked => true,
         _ => false,
     };
 

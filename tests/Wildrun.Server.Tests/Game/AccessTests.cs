@@ -63,7 +63,7 @@ public sealed class AccessTests
         { "a score no hand can make", r => { r.bot_states![0].point = r.bot_states[0].seed_point - 7; return r; }, ServerErrorCode.InvalidValue },
         { "a huge loss", r => { r.user_state.point = int.MinValue + 5; return r; }, ServerErrorCode.InvalidValue },
         { "another starting score", r => { r.user_state.seed_point = 500; r.user_state.point = 500; return r; }, ServerErrorCode.InvalidValue },
-        { "every seat losing points and passing", r => { r.user_state.point -= 5; foreach (var b in r.bot_states!) { b.point -= 5; b.is_win = true; } return r; }, ServerErrorCode.InvalidValue },
+        { "nobody going out, one seat not laid down", r => { r.user_state.point -= 5; r.bot_states![0].point -= 5; r.bot_states[0].is_win = true; return r; }, ServerErrorCode.InvalidValue },
         { "every seat scoring 0", r => { foreach (var b in r.bot_states!) { b.point = b.seed_point; } return r; }, ServerErrorCode.InvalidValue },
         { "two seats going out", r => { r.bot_states![1].point = r.bot_states[1].seed_point; r.bot_states[1].is_win = true; return r; }, ServerErrorCode.InvalidValue },
         { "going out without laying down", r => { r.user_state.is_win = false; return r; }, ServerErrorCode.InvalidValue },
@@ -85,6 +85,24 @@ public sealed class AccessTests
 
         var good = await Play.FinishAsync(client, Play.Result(phase, (0, true), (-10, false), (-20, false)));
         Assert.False(good.is_level_finished);
+    }
+
+    // Every seat laid down and nothing left fits any group: the phase ends with every seat still holding cards.
+    [Fact]
+    public async Task A_locked_table_where_every_seat_laid_down_and_nobody_went_out_is_stored()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var client = await server.ConnectAsync();
+        await client.LoginAsync();
+        await LevelRoadTests.PassFirstLevelAsync(client);
+        var (phase, _) = await Play.StartAsync(client, 2);
+
+        var answer = await Play.FinishAsync(client, Play.Result(phase, (-5, true), (-10, true), (-20, true)));
+
+        Assert.False(answer.is_level_finished);
+        var progress = await Play.ProgressAsync(client, 2);
+        Assert.Equal([(-5, true), (-10, true), (-20, true)],
+            new[] { progress.user_phase }.Concat(progress.bot_phases!).Select(seat => (seat.point, seat.is_win)));
     }
 
     [Fact]

@@ -297,6 +297,56 @@ public sealed class GamePlayManagerTests : IDisposable
         Assert.Empty(warnings);
     }
 
+    // Both seats have laid down a run; 1..12 takes no card at either end, 1..11 still takes a 12 or a wild.
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(11, false)]
+    public void A_table_where_nothing_left_fits_any_group_ends_the_phase_with_no_winner(int secondRunLength, bool locks)
+    {
+        var table = new MatchTable(seats: 2);
+        var news = new List<TableNewsKind>();
+        table.Manager.News += item => news.Add(item.Kind);
+        table.Start();
+        var (local, bot) = (table.Seats[0], table.Seats[1]);
+        LayDownRun(local, 12);
+        LayDownRun(bot, secondRunLength);
+        table.RunUntilTurn(bot);
+        table.Clock.Run(() => bot.DrawCard(false));
+        table.Clock.Run(() => bot.DiscardCard(bot.Cards[0]));
+        table.Clock.Advance(30);
+
+        if (!locks)
+        {
+            Assert.Empty(table.Answers);
+            Assert.Contains(local, table.TurnLog);
+            Assert.False(table.Manager.PhaseEnded);
+            return;
+        }
+        var answer = Assert.Single(table.Answers);
+        Assert.Equal(TableNewsKind.Locked, news.Last());
+        Assert.True(table.Level.LastPhaseLocked);
+        Assert.DoesNotContain(local, table.TurnLog);
+        var seats = new[] { (answer.user_state, (IPlayer)local), (answer.bot_states![0], bot) };
+        foreach (var (state, seat) in seats)
+        {
+            Assert.True(state.is_win);
+            Assert.Equal(seat.Cards.Sum(card => card.CardData.cardScore), state.point - state.seed_point);
+            Assert.True(state.point < state.seed_point);
+            Assert.False(seat.PlayerData.levelProgressData.LastPhaseWinner);
+        }
+        Assert.Null(Wildrun.Core.Levels.PhaseResultRules.Problem([answer.user_state, .. answer.bot_states]));
+        Assert.Empty(warnings);
+    }
+
+    private static void LayDownRun(ScriptedSeat seat, int length)
+    {
+        var rule = new Rule();
+        rule.Initialize(new RuleData("run", length));
+        rule.RuleData.Confirm(Enumerable.Range(1, length).Select(number => new CardData(CardColor.Red, number)).ToArray());
+        seat.Rules = [rule];
+        seat.Confirmed = true;
+    }
+
     [Fact]
     public void Requests_out_of_turn_are_logged_and_play_goes_on()
     {

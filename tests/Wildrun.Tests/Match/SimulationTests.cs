@@ -75,7 +75,6 @@ public class SimulationTests
         Assert.Equal(0, report.ProblemCount);
         Assert.Equal(1, report.StallCount);
         Assert.Contains("no seat went out", report.Stalls.Single());
-        Assert.DoesNotContain("dead table", report.Stalls.Single());
         Assert.Equal((1, 0), (report.Levels, report.FinishedLevels));
     }
 
@@ -119,14 +118,17 @@ public class SimulationTests
     }
 
     [Fact]
-    public void A_phase_that_by_the_rules_no_seat_can_end_is_told_apart_as_a_dead_table()
+    public void A_phase_that_by_the_rules_no_seat_can_end_ends_when_the_table_locks()
     {
         // With seed 1 this "color 6" phase ends with four red groups, every red card and wild in them, and
-        // only other colours in the hands: nothing can ever be added, so no hand can empty.
+        // only other colours in the hands: nothing can ever be added, so no hand can empty. It used to run
+        // until the simulator gave up on it.
         var report = PlayJourney(1, [28272]);
 
         Assert.Empty(report.Problems);
-        Assert.Contains("a dead table: every seat has laid down and no card left fits a group", Assert.Single(report.Stalls));
+        Assert.Empty(report.Stalls);
+        Assert.Equal(1, report.LockedPhases);
+        Assert.Equal(1, report.FinishedLevels);
     }
 
     [Fact]

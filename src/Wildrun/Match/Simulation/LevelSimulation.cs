@@ -148,14 +148,15 @@ public sealed class LevelSimulation
         }
         if (answer is null)
         {
-            // Play went on by the rules but nobody went out: a lock of the bots' policy, or a dead table,
-            // where by the rules nobody can.
-            var dead = DeadTable(manager) ? "a dead table: every seat has laid down and no card left fits a group; " : "";
-            report.AddStall($"level {levelNumber} phase {phase + 1}: no seat went out in {turns.Sum()} turns; {dead}"
+            // Play went on by the rules but nobody went out, though the table never locked: a lock of the
+            // bots' policy.
+            report.AddStall($"level {levelNumber} phase {phase + 1}: no seat went out in {turns.Sum()} turns; "
                 + $"rules {string.Join(", ", manager.players.Select(RulesOf).Distinct())}; "
                 + $"hands {string.Join(" | ", manager.players.Select(Describe))}");
             return false;
         }
+        if (level.LastPhaseLocked)
+            report.LockedPhases++;
         CheckResult(phase, manager, answer, seedPoints);
         for (var i = 0; i < level.bots.Length; i++)
         {
@@ -204,8 +205,15 @@ public sealed class LevelSimulation
     /// <summary>The phase result agrees with the seats' hands, groups and scores, as the server would see it.</summary>
     private void CheckResult(int phase, GamePlayManager manager, FinishPhaseData answer, int[] seedPoints)
     {
-        if (manager.TurnPlayer.Cards.Length != 0)
+        if (level.LastPhaseLocked)
+        {
+            if (!LockedTable.Holds(manager.players, manager.drawPile, manager.discardPile))
+                Problem(phase, "the phase ended as locked while a card still fitted a group");
+        }
+        else if (manager.TurnPlayer.Cards.Length != 0)
+        {
             Problem(phase, $"the winner, seat {manager.turnPlayerIndex}, still holds cards");
+        }
         if (answer.bot_states?.Length != level.bots.Length - 1)
         {
             Problem(phase, "the result does not hold one state per computer seat");
@@ -273,19 +281,6 @@ public sealed class LevelSimulation
         var better = level.bots.Count(bot => bot.CompareTo(user) > 0);
         if (user.Rank != better + 1)
             Problem(phase, $"the user ranked {user.Rank} with {better} seats placed above");
-    }
-
-    /// <summary>
-    /// No seat can ever go out: a hand shrinks only by adding to a group, every seat has laid down, and no
-    /// card outside the groups (hands and piles) fits an end of any group, so no group end changes either.
-    /// </summary>
-    private static bool DeadTable(GamePlayManager manager)
-    {
-        if (!manager.players.All(seat => seat.Confirmed))
-            return false;
-        var groups = manager.players.SelectMany(seat => seat.Rules).ToArray();
-        var loose = manager.players.SelectMany(seat => seat.Cards).Concat(manager.drawPile.Cards).Concat(manager.discardPile.Cards);
-        return !loose.Any(card => groups.Any(rule => rule.Discardable(card, true) || rule.Discardable(card, false)));
     }
 
     private static string RulesOf(IPlayer seat) =>

@@ -21,10 +21,13 @@ public sealed class SimulationReport
     /// <summary>The first problems found, in the order their levels were numbered.</summary>
     public List<string> Problems = [];
 
-    /// <summary>Phases in which play went on by the rules but no seat could ever go out, and levels left unfinished.</summary>
+    /// <summary>Phases in which play went on by the rules but no seat went out, and levels left unfinished.</summary>
     public long StallCount;
 
     public List<string> Stalls = [];
+
+    /// <summary>Phases that ended on a locked table: every seat laid down and nothing left fitted a group.</summary>
+    public long LockedPhases;
 
     public TimeSpan Elapsed;
 
@@ -36,6 +39,7 @@ public sealed class SimulationReport
         Levels += other.Levels;
         FinishedLevels += other.FinishedLevels;
         Phases += other.Phases;
+        LockedPhases += other.LockedPhases;
         StallCount += other.StallCount;
         Stalls.AddRange(other.Stalls);
         if (Seats.Length < other.Seats.Length)
@@ -79,6 +83,7 @@ public sealed class SimulationReport
             text.AppendLine(culture,
                 $"{(i == 0 ? "0 (local)" : i.ToString(culture)),-9} {seat.PhasesPassed,10} {seat.PhaseWins,11} {seat.LevelWins,11} {seat.AverageTurnsPerPhase,12:F1}");
         }
+        text.AppendLine(culture, $"phases ended on a locked table (nothing left fitted a group; no winner): {LockedPhases}");
         text.AppendLine(culture, $"rules broken: {ProblemCount}");
         foreach (var problem in Problems.Take(ListedProblems))
             text.AppendLine("  " + problem);
