@@ -308,7 +308,7 @@ public static class GameScene
         var ribbon = banner.AddComponent<RibbonMessage>();
         ribbon.canvasGroup = banner.AddComponent<TransparencyGroup>();
         ribbon.canvasGroup.BlocksRaycasts = false;
-        ribbon.text = Localized(Stretched(banner, "Text", 60, 10, 60, 40), 64, Color.White);
+        ribbon.text = Localized(Stretched(banner, "Text", 60, 10, 60, 40), RibbonMessage.FontSize, Color.White);
         banner.SetActive(false);
         return ribbon;
     }

@@ -12,6 +12,10 @@ public sealed class RibbonMessage : Component, IRibbonMessage
     public const float FadeInSeconds = 0.5f;
     public const float ShowSeconds = 2f;
     public const float FadeOutSeconds = 0.2f;
+    public const float FontSize = 64f;
+
+    // Two lines still fit the banner at this size.
+    public const float SmallestFontSize = 40f;
 
     public LocalizeText text = null!;
     public TransparencyGroup canvasGroup = null!;
@@ -24,6 +28,7 @@ public sealed class RibbonMessage : Component, IRibbonMessage
     {
         var show = ++shown;
         text.LocalizeKey = message;
+        text.ShrinkToOneLine(FontSize, SmallestFontSize);
         var banner = canvasGroup.SceneObject;
         await banner.Tween(0f, 1f, SetAlpha, FadeInSeconds).Task;
         await this.Delay(ShowSeconds);

@@ -39,14 +39,8 @@ public sealed class TableNewsUI : Component
     public void Show(TableNews news)
     {
         var you = ReferenceEquals(news.Seat, localPlayer);
-        text.FontSize = FontSize;
         text.Compose(() => Line = Format(news, you));
-        // Smaller rather than spilling a second line under the strip (a long line, a wordier language).
-        while (text.GetLayout().Lines.Count > 1 && text.FontSize > SmallestFontSize)
-        {
-            text.FontSize -= 2;
-            text.SetText();
-        }
+        text.ShrinkToOneLine(FontSize, SmallestFontSize);
         SceneObject.Tween(0f, 1f, alpha => canvasGroup.Alpha = alpha, FadeSeconds);
         if (ToBanner(news, you))
             banner?.Show(Line).Forget();

@@ -59,6 +59,7 @@ public class TableNewsTests
     [InlineData(TableNewsKind.LaidDown, false, "Maya laid the phase down", false)]
     [InlineData(TableNewsKind.WentOut, false, "Maya went out and won the phase", true)]
     [InlineData(TableNewsKind.WentOut, true, "You went out and won the phase!", true)]
+    [InlineData(TableNewsKind.Locked, false, "Nothing fits any group: no winner", true)]
     public void Each_event_reads_as_a_line_and_what_the_player_must_not_miss_comes_as_a_banner(
         TableNewsKind kind, bool aboutThePlayer, string line, bool banner)
     {
@@ -80,6 +81,34 @@ public class TableNewsTests
         Assert.Equal(banner, ribbon.canvasGroup.SceneObject.ActiveSelf);
         if (banner)
             Assert.Equal(line, ribbon.text.Value);
+    }
+
+    [Theory]
+    [InlineData(Wildrun.Core.Localization.Language.English)]
+    [InlineData(Wildrun.Core.Localization.Language.Local)]
+    public void Every_banner_stays_inside_the_ribbon(Wildrun.Core.Localization.Language language)
+    {
+        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2), seed: 4,
+            appFrame: true, language: language);
+        table.PlayUntilLocalTurn();
+        var maya = table.Table.gamePlayManager.players[1];
+        TableNews[] banners =
+        [
+            new(TableNewsKind.Skipped, table.Local, maya),
+            new(TableNewsKind.SuperSkipped, maya),
+            new(TableNewsKind.WentOut, maya),
+            new(TableNewsKind.WentOut, table.Local),
+            new(TableNewsKind.Locked, maya),
+        ];
+        var text = table.Table.ribbonMessage.text;
+
+        foreach (var news in banners)
+        {
+            table.Table.news.Show(news);
+            table.Host.StepSeconds(0.3f);
+            var height = text.GetLayout().Height;
+            Assert.True(height <= text.Transform.Size.Y, $"\"{text.Value}\" is {height} high in a ribbon of {text.Transform.Size.Y}");
+        }
     }
 
     [Fact]

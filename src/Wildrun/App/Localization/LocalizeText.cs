@@ -64,6 +64,21 @@ public class LocalizeText : Text
         SetText();
     }
 
+    /// <summary>
+    /// Sets the text again at <paramref name="largest"/>, then smaller by steps while it takes more than one line,
+    /// down to <paramref name="smallest"/>: a long line or a wordier language shrinks rather than spilling out.
+    /// </summary>
+    public void ShrinkToOneLine(float largest, float smallest)
+    {
+        FontSize = largest;
+        SetText();
+        while (GetLayout().Lines.Count > 1 && FontSize > smallest)
+        {
+            FontSize -= 2;
+            SetText();
+        }
+    }
+
     public void SetText()
     {
         RememberOwnFont();
