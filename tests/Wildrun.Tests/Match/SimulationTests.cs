@@ -132,6 +132,19 @@ public class SimulationTests
     }
 
     [Fact]
+    public void The_one_level_in_a_million_that_ran_for_ever_ends_on_its_locked_table()
+    {
+        // With seed 1 this level's tenth phase, "color 7", locked: every yellow card and wild in the groups,
+        // two other cards in each hand. It was the one stall of a million levels.
+        var report = PlayAuthored(1, [961525]);
+
+        Assert.Empty(report.Problems);
+        Assert.Empty(report.Stalls);
+        Assert.Equal(1, report.LockedPhases);
+        Assert.Equal(1, report.FinishedLevels);
+    }
+
+    [Fact]
     public void A_run_with_a_stall_fails_like_a_run_with_a_broken_rule()
     {
         var level = AuthoredAsset.Load<LevelDataObject>(LevelPath);
