@@ -475,7 +475,7 @@ public sealed class KeyboardNavigator
             {
                 continue;
             }
-            if (StopOn(obj) is { } component && Reach(obj) is { } stop)
+            if (StopOn(obj) is { } component && !(Carrying && component is Focusable { WhileCarrying: false }) && Reach(obj) is { } stop)
             {
                 stops.Add(stop with { Target = component });
             }

@@ -12,4 +12,10 @@ public sealed class Focusable : Component
 {
     /// <summary>A key that works this stop at once, wherever the focus is (the power-up choice's numbers).</summary>
     public Key? Shortcut { get; set; }
+
+    /// <summary>
+    /// Whether the stop stays one while a card is carried. One that only shows something (a rival's group at
+    /// full size) is no place to drop, even where a drop place lies inside it.
+    /// </summary>
+    public bool WhileCarrying { get; set; } = true;
 }

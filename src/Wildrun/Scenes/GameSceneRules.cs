@@ -36,7 +36,7 @@ public static class GameSceneRules
     private static readonly Color TitleColour = Color.White;
     private static readonly Color EndDropColour = new(1f, 0.85f, 0.25f, 0.45f);
 
-    /// <param name="zoom">Shows the group at full size while the pointer rests on the area or holds it.</param>
+    /// <param name="zoom">Shows the group at full size while the pointer rests on the area or holds it, or on Enter.</param>
     public static Rule OpponentRule(SceneObject parent, GroupZoomUI? zoom = null)
     {
         var obj = new SceneObject("Rule", parent);
@@ -51,6 +51,9 @@ public static class GameSceneRules
                 (PointerEventType.PointerDown, data => zoom.Point(rule, data)),
                 (PointerEventType.PointerExit, _ => zoom.Leave(rule)),
                 (PointerEventType.PointerUp, _ => zoom.Leave(rule)));
+            var stop = obj.AddComponent<GroupZoomStop>();
+            (stop.rule, stop.zoom) = (rule, zoom);
+            obj.AddComponent<Focusable>().WhileCarrying = false;
         }
         var view = obj.AddComponent<RuleUI>();
         view.cardScale = OpponentCardScale;

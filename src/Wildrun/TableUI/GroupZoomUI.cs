@@ -9,7 +9,8 @@ namespace Wildrun.TableUI;
 
 /// <summary>
 /// An opponent's group at full size, over the middle of the table, while the pointer rests on it (a hover)
-/// or holds it (a long press). The shown cards are copies; the group itself stays where it lies.
+/// or holds it (a long press), or while the keyboard's ring stays on it after Enter. The shown cards are
+/// copies; the group itself stays where it lies.
 /// </summary>
 public sealed class GroupZoomUI : Component
 {
@@ -26,6 +27,7 @@ public sealed class GroupZoomUI : Component
     private readonly List<CardUI> faces = [];
     private Rule? pointed;
     private int rest;
+    private bool picked;
 
     /// <summary>The group on show, or none.</summary>
     public Rule? Shown { get; private set; }
@@ -37,6 +39,13 @@ public sealed class GroupZoomUI : Component
     {
         if (Shown is null || IsDestroyed)
             return;
+        if (picked)
+        {
+            var keyboard = Host.Keyboard;
+            if (!keyboard.RingVisible || keyboard.Focused?.SceneObject != Shown.SceneObject)
+                Hide();
+            return;
+        }
         var input = Host.Input;
         var rect = ((Component?)Shown.ruleUI ?? Shown).Transform.WorldRect;
         if (!input.HasPointer || !rect.Contains(input.PointerPosition))
@@ -65,6 +74,18 @@ public sealed class GroupZoomUI : Component
         pointed = null;
         rest++;
         Hide();
+    }
+
+    /// <summary>
+    /// Enter on the ring: shown at once, until the ring moves on. A tap of the pointer is not a pick: its press
+    /// and release already show and hide the group.
+    /// </summary>
+    public void Pick(Rule rule)
+    {
+        if (!Host.Keyboard.RingVisible)
+            return;
+        Show(rule);
+        picked = Shown is not null;
     }
 
     public void Show(Rule rule)
@@ -103,6 +124,7 @@ public sealed class GroupZoomUI : Component
     public void Hide()
     {
         Shown = null;
+        picked = false;
         panel.SetActive(false);
     }
 }

@@ -49,6 +49,36 @@ public sealed class KeyboardNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void A_stop_that_only_shows_something_is_left_out_while_a_card_is_carried_though_a_drop_place_lies_in_it()
+    {
+        host.Scenes.Register(1, "Carry", _ =>
+        {
+            var card = Ui.Box("Card", null, 100, 500, 100, 150);
+            var drag = card.AddComponent<EventTrigger>();
+            foreach (var type in new[] { PointerEventType.BeginDrag, PointerEventType.Drag, PointerEventType.EndDrag })
+                drag.Add(type, _ => { });
+            card.AddComponent<Focusable>();
+            var shower = Ui.Box("Shower", null, 400, 400, 400, 300);
+            shower.AddComponent<EventTrigger>().Add(PointerEventType.PointerClick, _ => { });
+            shower.AddComponent<Focusable>().WhileCarrying = false;
+            var place = Ui.Box("Place", shower, 0, 0, 400, 300);
+            place.AddComponent<EventTrigger>().Add(PointerEventType.Drop, _ => { });
+            place.AddComponent<Focusable>();
+        });
+        host.Scenes.LoadScene(1);
+        host.StepFrames(2);
+        string[] Stops() => host.Keyboard.ReachableStops().Select(s => s.Stop.SceneObject.Name).Order().ToArray();
+
+        Assert.Equal(["Card", "Shower"], Stops());
+        while (host.Keyboard.Focused?.SceneObject.Name != "Card")
+            Press(Key.Tab);
+        Press(Key.Enter);
+
+        Assert.True(host.Keyboard.Carrying);
+        Assert.Equal(["Place"], Stops());
+    }
+
+    [Fact]
     public void Enter_taps_the_focused_button_once_and_a_button_that_cannot_be_worked_is_no_stop()
     {
         Press(Key.Tab);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildrun.Core.Rules;
 using Wildrun.Engine.Drawing;
+using Wildrun.Engine.Input;
 using Wildrun.Match;
 using Wildrun.Players;
 using Wildrun.Scenes;
@@ -134,6 +135,30 @@ public class OpponentGroupTests
         Assert.True(zoom.panel.ActiveSelf);
         table.Host.InjectPointerMove(new Vector2(-200, area.Center.Y));
         table.Host.StepFrames(2);
+        Assert.False(zoom.panel.ActiveSelf);
+        Assert.Empty(table.Problems);
+    }
+
+    [Fact]
+    public void Enter_on_a_group_shows_it_at_full_size_until_the_ring_moves_on_and_an_empty_area_is_no_stop()
+    {
+        var (table, rule) = GroupOnTheTable(2, [6, 7, 8, 9]);
+        using var _ = table;
+        var zoom = table.Table.groupZoom;
+        table.Table.gamePlayManagerUI.powerUpDialogUI.SceneObject.SetActive(false);
+        var area = rule.SceneObject;
+        var empty = table.Table.gamePlayManager.players[2].Rules[0].SceneObject;
+        Assert.DoesNotContain(table.Host.Keyboard.ReachableStops(), stop => stop.Stop.SceneObject == empty);
+
+        KeyboardPlayTests.TabTo(table, area);
+        Assert.False(zoom.panel.ActiveSelf);
+        KeyboardPlayTests.Press(table, Key.Enter);
+        Assert.True(zoom.panel.ActiveSelf);
+        Assert.Same(rule, zoom.Shown);
+        table.Host.StepSeconds(GroupZoomUI.RestSeconds + 0.5f);
+        Assert.True(zoom.panel.ActiveSelf);
+
+        KeyboardPlayTests.Press(table, Key.Tab);
         Assert.False(zoom.panel.ActiveSelf);
         Assert.Empty(table.Problems);
     }
