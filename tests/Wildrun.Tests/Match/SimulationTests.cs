@@ -118,30 +118,19 @@ public class SimulationTests
     }
 
     [Fact]
-    public void A_phase_that_by_the_rules_no_seat_can_end_ends_when_the_table_locks()
+    public void Phases_that_by_the_rules_no_seat_can_end_end_when_the_table_locks()
     {
-        // With seed 1 this "color 6" phase ends with four red groups, every red card and wild in them, and
-        // only other colours in the hands: nothing can ever be added, so no hand can empty. It used to run
-        // until the simulator gave up on it.
-        var report = PlayJourney(1, [28272]);
-
-        Assert.Empty(report.Problems);
-        Assert.Empty(report.Stalls);
-        Assert.Equal(1, report.LockedPhases);
-        Assert.Equal(1, report.FinishedLevels);
-    }
-
-    [Fact]
-    public void The_one_level_in_a_million_that_ran_for_ever_ends_on_its_locked_table()
-    {
-        // With seed 1 this level's tenth phase, "color 7", locked: every yellow card and wild in the groups,
-        // two other cards in each hand. It was the one stall of a million levels.
-        var report = PlayAuthored(1, [961525]);
-
-        Assert.Empty(report.Problems);
-        Assert.Empty(report.Stalls);
-        Assert.Equal(1, report.LockedPhases);
-        Assert.Equal(1, report.FinishedLevels);
+        // With seed 1 these phases lock, and used to run until the simulator gave up on them. The game server's
+        // level 28272, "color 6": four red groups hold every red card and wild, the hands only other colours.
+        // The authored level 961525, tenth phase, "color 7": every yellow card and wild in the groups, two other
+        // cards in each hand; it was the one stall of a million levels.
+        foreach (var report in new[] { PlayJourney(1, [28272]), PlayAuthored(1, [961525]) })
+        {
+            Assert.Empty(report.Problems);
+            Assert.Empty(report.Stalls);
+            Assert.Equal(1, report.LockedPhases);
+            Assert.Equal(1, report.FinishedLevels);
+        }
     }
 
     [Fact]

@@ -9,9 +9,10 @@ namespace Wildrun.Tests.TableUI;
 [Collection(TableCollection.Name)]
 public class TableNewsTests
 {
-    private static TableFixture Start()
+    private static TableFixture Start(Wildrun.Core.Localization.Language language = Wildrun.Core.Localization.Language.English)
     {
-        var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2), seed: 4, appFrame: true);
+        var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2), seed: 4,
+            appFrame: true, language: language);
         table.PlayUntilLocalTurn();
         return table;
     }
@@ -39,9 +40,7 @@ public class TableNewsTests
     [InlineData(Wildrun.Core.Localization.Language.Local)]
     public void Every_line_of_the_player_s_turn_fits_the_strip_on_one_line(Wildrun.Core.Localization.Language language)
     {
-        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2), seed: 4,
-            appFrame: true, language: language);
-        table.PlayUntilLocalTurn();
+        using var table = Start(language);
         var text = table.Table.news.text;
         var lines = new List<(string Line, int Count)> { (text.Value, text.GetLayout().Lines.Count) };
         table.DrawFromPile();
@@ -88,9 +87,7 @@ public class TableNewsTests
     [InlineData(Wildrun.Core.Localization.Language.Local)]
     public void Every_banner_stays_inside_the_ribbon(Wildrun.Core.Localization.Language language)
     {
-        using var table = new TableFixture(Level([new RuleData("set", 3), new RuleData("run", 3)], bots: 2), seed: 4,
-            appFrame: true, language: language);
-        table.PlayUntilLocalTurn();
+        using var table = Start(language);
         var maya = table.Table.gamePlayManager.players[1];
         TableNews[] banners =
         [
