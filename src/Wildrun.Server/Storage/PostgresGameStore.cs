@@ -162,12 +162,14 @@ public sealed class PostgresGameStore : SqlGameStore
     // One statement with data-modifying parts, so a batch of openings is one round trip. The parts see the
     // same snapshot: the abandon step cannot touch the set inserted beside it. Every part waits for the claim:
     // the user's row locked, and only when this is no resend of the last start applied (a lock sees the newest
-    // committed row, so two processes cannot both apply one request). The seats travel as three arrays, so the
-    // text is the same for every opening and stays prepared.
+    // committed row, so two processes cannot both apply one request). A set another process opened after the
+    // snapshot would go unseen and stay open beside this one: the claim then finds the row's start record
+    // changed and claims nothing, and the step-by-step form runs with fresh reads. The seats travel as three
+    // arrays, so the text is the same for every opening and stays prepared.
     // $1 user, $2 level, $3 energy cost, $4 time, $5 request id, $6 expected newest set (-1: any), $7-$9 the
     // seats' bots, phases and seed points.
     private const string OpeningSql =
-        "WITH claim AS (SELECT id FROM users WHERE id = $1 AND ($5 = 0 OR start_request_id <> $5) " +
+        "WITH claim AS (SELECT id FROM users WHERE id = $1 AND ($5 = 0 OR start_request_id <> $5) AND start_record_id = (SELECT start_record_id FROM users WHERE id = $1) " +
         "AND ($6 < 0 OR $6 = (SELECT COALESCE(MAX(id), 0) FROM phase_sets WHERE user_id = $1 AND level_id = $2)) FOR UPDATE), " +
         "abandoned AS (UPDATE phase_sets SET state = 2 WHERE user_id = $1 AND level_id = $2 AND state = 0 AND EXISTS (SELECT 1 FROM claim)), " +
         "new_set AS (INSERT INTO phase_sets (user_id, level_id, state, level_finished, answer, created_at) SELECT $1, $2, 0, 0, NULL, $4 FROM claim RETURNING id), " +

@@ -1,3 +1,4 @@
+using Npgsql;
 using Wildrun.Server.Storage;
 using Wildrun.Server.Tests.Support;
 
@@ -225,6 +226,52 @@ public sealed class GameStoreTests
         }
 
         Assert.Equal(Start.Energy - 8 * 5, (await one.GetUserAsync(user.Id))!.Resources.Energy);
+    }
+
+    [Theory, PostgresStoreData]
+    public async Task Starts_racing_in_two_servers_leave_only_the_newest_set_open(StoreKind kind)
+    {
+        await using var database = await TestDatabases.CreateAsync(kind);
+        await using var one = await database.OpenStoreAsync();
+        await using var two = await database.OpenStoreAsync();
+        var user = await one.CreateUserAsync(new NewUser("h", "d", "P", 1, Start, 4));
+
+        // Held by a third session, the user's row makes both starts read the database as it was before either;
+        // the one that gets the row second must still see, and abandon, the set the first opened.
+        await using var holder = new NpgsqlConnection(database.PostgresConnectionString);
+        await holder.OpenAsync();
+        await using var transaction = await holder.BeginTransactionAsync();
+        await using (var hold = new NpgsqlCommand("SELECT 1 FROM users WHERE id = @u FOR UPDATE", holder, transaction))
+        {
+            hold.Parameters.AddWithValue("u", user.Id);
+            await hold.ExecuteNonQueryAsync();
+        }
+        var racing = new[] { one, two }.Select((store, i) => Task.Run(() => store.OpenPhaseSetAsync(Opening(user.Id, 4, requestId: i + 1)))).ToArray();
+        await WaitUntilWaitingOnAsync(holder, count: racing.Length);
+        await transaction.CommitAsync();
+        var sets = (await Task.WhenAll(racing)).OrderBy(set => set.Id).ToArray();
+
+        Assert.Equal(PhaseSetState.Abandoned, (await one.GetRecordViewAsync(user.Id, sets[0].Records[0].Id))!.Set!.State);
+        Assert.Equal(PhaseFinishStatus.NotOpen, (await two.FinishPhaseSetAsync(Finish(sets[0], user.Id, "late"))).Status);
+        Assert.Equal(PhaseFinishStatus.Stored, (await one.FinishPhaseSetAsync(Finish(sets[1], user.Id, "won"))).Status);
+        Assert.Equal(Start.Energy - 2 * 5, (await one.GetUserAsync(user.Id))!.Resources.Energy);
+    }
+
+    /// <summary>Until that many sessions wait for the holder's session, directly or behind another waiter.</summary>
+    private static async Task WaitUntilWaitingOnAsync(NpgsqlConnection holder, int count)
+    {
+        await using var observer = new NpgsqlConnection(holder.ConnectionString);
+        await observer.OpenAsync();
+        await using var waiting = new NpgsqlCommand(
+            "WITH RECURSIVE behind(pid) AS (SELECT @holder UNION SELECT a.pid FROM pg_stat_activity a JOIN behind b ON b.pid = ANY(pg_blocking_pids(a.pid))) " +
+            "SELECT count(*) - 1 FROM behind", observer);
+        waiting.Parameters.AddWithValue("holder", holder.ProcessID);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while ((long)(await waiting.ExecuteScalarAsync())! < count)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The starts never reached the held row.");
+            await Task.Delay(20);
+        }
     }
 
     private static PhaseSetOpening Opening(long userId, int levelId, int requestId = 0) =>
