@@ -325,7 +325,7 @@ public class GamePlayManager : Component
         }
         if (LockedTable.Holds(players, drawPile, discardPile))
         {
-            EndPhase(TableNewsKind.Locked, locked: true);
+            EndPhase(locked: true);
             return;
         }
 
@@ -378,16 +378,16 @@ public class GamePlayManager : Component
         var turnCards = TurnPlayer.Cards.Length;
         if (turnCards != 0)
             CoreLog.Warning($"Player cards count is not zero! player index: {turnPlayerIndex} card count: {turnCards}");
-        EndPhase(TableNewsKind.WentOut, locked: false);
+        EndPhase(locked: false);
     }
 
     // A locked table has no winner: every seat scores what it holds, and all of them laid down.
-    private void EndPhase(TableNewsKind news, bool locked)
+    private void EndPhase(bool locked)
     {
         phaseEnded = true;
         foreach (var seat in players)
             seat.PlayerData.levelProgressData.CalculateResult(seat.Confirmed, seat.Cards.ToCardDataArray());
-        News?.Invoke(new TableNews(news, TurnPlayer));
+        News?.Invoke(new TableNews(locked ? TableNewsKind.Locked : TableNewsKind.WentOut, TurnPlayer));
 
         var data = levelData.MatchEnded(turnPlayerIndex, locked);
         phaseReporter.FinishPhase(data, FinishPhaseReceived);

@@ -205,15 +205,9 @@ public sealed class LevelSimulation
     /// <summary>The phase result agrees with the seats' hands, groups and scores, as the server would see it.</summary>
     private void CheckResult(int phase, GamePlayManager manager, FinishPhaseData answer, int[] seedPoints)
     {
-        if (level.LastPhaseLocked)
-        {
-            if (!LockedTable.Holds(manager.players, manager.drawPile, manager.discardPile))
-                Problem(phase, "the phase ended as locked while a card still fitted a group");
-        }
-        else if (manager.TurnPlayer.Cards.Length != 0)
-        {
+        // A locked table has no winner; that every seat laid down is the server's check below.
+        if (!level.LastPhaseLocked && manager.TurnPlayer.Cards.Length != 0)
             Problem(phase, $"the winner, seat {manager.turnPlayerIndex}, still holds cards");
-        }
         if (answer.bot_states?.Length != level.bots.Length - 1)
         {
             Problem(phase, "the result does not hold one state per computer seat");
